@@ -1,0 +1,45 @@
+using Railhold.Platform.Core;
+using Railhold.Platform.Services;
+
+// Saves settings as fast as it can until killed, printing each counter value once its save
+// has returned true. Every key is derived from the counter, so a reader can tell whether the
+// file it finds came whole from one save.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: SaveProbe DIR");
+    return 64;
+}
+
+string dir = args[0];
+var log = new Log();
+using var folderLock = DataFolderLock.TryAcquire(dir);
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"SaveProbe: {dir} is locked by another process");
+    return 2;
+}
+SettingsStore.RemoveLeftoverTemps(dir, log);
+var store = new SettingsStore(dir, log);
+store.Load();
+if (log.WarningCount > 0)
+{
+    Console.Error.WriteLine("SaveProbe: load warned");
+    return 3;
+}
+
+// Enough keys to make the file a few KB, so a torn write would show.
+const int PaddingKeys = 120;
+int n = store.GetInt("counter");
+while (true)
+{
+    n++;
+    store.SetInt("counter", n);
+    store.SetInt("unlockedLevels", n);
+    for (int i = 0; i < PaddingKeys; i++) store.SetInt($"padding.{i:D3}", n + i);
+    if (store.Save())
+    {
+        Console.Out.WriteLine(n);
+        Console.Out.Flush();
+    }
+}
+

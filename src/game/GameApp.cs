@@ -1,0 +1,114 @@
+using Railhold.Content;
+using Railhold.Platform.Core;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Render;
+using Railhold.Platform.Services;
+using Railhold.State;
+
+namespace Railhold;
+
+/// <summary>Puts one run together: configuration, saved progress, the engine, the scenes and a host.</summary>
+public static class GameApp
+{
+    /// <summary>Builds an engine with the game's systems and scenes, without a host (tests use this too).</summary>
+    public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
+    {
+        var engine = new Engine(log, seed);
+        engine.AddSystem(new RenderWorld());
+        engine.SetService(settings);
+        Scenes.RegisterAll(engine.Scenes);
+        return engine;
+    }
+
+    /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>
+    public static void LoadConfig(Log log)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, GameConfig.FileName);
+        GameConfig.Current = GameConfig.Load(path, out var problem);
+        if (problem != null) log.Warning(problem);
+    }
+
+    public static int Run(RunOptions options)
+    {
+        using var log = new Log();
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"railhold: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"railhold: another Railhold is already running with the data folder {dataDir}; close it first.");
+            return 1;
+        }
+
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
+            return 1;
+        }
+
+        try { log.OpenFile(options.LogFile ?? Path.Combine(dataDir, "railhold.log")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot write the log file: {e.Message}");
+        }
+
+        LoadConfig(log);
+        SettingsStore.RemoveLeftoverTemps(dataDir, log);
+        var settings = new SettingsStore(dataDir, log);
+        settings.Load();
+
+        var engine = CreateEngine(log, settings, options.Seed);
+        if (options.Mission is { } mission) GameConstants.activeLevel = mission;
+        if (options.Character is { } character) GameConstants.activeCharacter = character;
+
+        var hostOptions = new HostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            FrameTime = options.FrameTime,
+            ScreenshotPath = options.Screenshot,
+        };
+
+        int code;
+        try
+        {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(engine, hostOptions);
+                engine.Scenes.LoadNow(options.Scene);
+                host.Run();
+                code = 0;
+            }
+            else
+            {
+                var host = new WindowHost(engine, hostOptions);
+                host.Opened += _ => engine.Scenes.LoadNow(options.Scene);
+                code = host.Run();
+            }
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            settings.Save();
+            if (options.DumpState != null) WriteDump(options.DumpState, engine, settings, log);
+        }
+        return code;
+    }
+
+    static void WriteDump(string path, Engine engine, SettingsStore settings, Log log)
+    {
+        try { StateDump.Write(path, engine, typeof(GameConstants), settings.Values); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot write the state snapshot {path}: {e.Message}");
+        }
+    }
+}

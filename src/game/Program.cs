@@ -1,0 +1,6 @@
+namespace Railhold;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Invoke(args, GameApp.Run);
+}

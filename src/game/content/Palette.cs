@@ -1,0 +1,20 @@
+using Railhold.Platform.Render;
+using Color = Railhold.Platform.UI.Color;
+
+namespace Railhold.Content;
+
+/// <summary>The station's colours and materials, in one place.</summary>
+public static class Palette
+{
+    public static readonly Color HudBacking = new(10, 14, 20, 170);
+    public static readonly Color Accent = new(255, 196, 64);
+    public static readonly Color MenuBackground = new(18, 24, 34);
+
+    public static Material Concrete => new("concrete", new Color(150, 148, 142));
+    public static Material Platform => new("platform", new Color(170, 166, 156));
+    public static Material Rail => new("rail", new Color(90, 86, 80));
+    public static Material Sleeper => new("sleeper", new Color(96, 72, 52));
+    public static Material SafetyLine => new("safety line", new Color(240, 200, 40));
+    public static Material TrainBody => new("train body", new Color(180, 40, 40));
+    public static Material Roof => new("roof", new Color(70, 78, 90));
+}

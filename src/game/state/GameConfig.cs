@@ -1,0 +1,40 @@
+using System.Text.Json;
+
+namespace Railhold.State;
+
+/// <summary>
+/// Store identifiers and web addresses, read from <c>railhold.config.json</c> beside the game.
+/// They are settings, not code, so a release can point them elsewhere without a rebuild.
+/// </summary>
+public sealed class GameConfig
+{
+    /// <summary>Scheme and host of the store's web site.</summary>
+    public string StoreUrl { get; init; } = "https://store.example.com";
+    public string PackageName { get; init; } = "com.example.railhold";
+    public string MarketingPackageName { get; init; } = "com.example.othergame";
+    public string DeveloperName { get; init; } = "Example Studio";
+    public string VideoAdsGameId { get; init; } = "0000000";
+    public string PrivacyPolicyUrl { get; init; } = "https://www.example.com/privacy";
+
+    /// <summary>The configuration the game runs with; set once at start-up, before the game state is first touched.</summary>
+    public static GameConfig Current { get; set; } = new();
+
+    public const string FileName = "railhold.config.json";
+
+    /// <summary>Reads the file; missing or unreadable files give the neutral defaults and a reason.</summary>
+    public static GameConfig Load(string path, out string? problem)
+    {
+        problem = null;
+        if (!File.Exists(path)) { problem = $"{path} not found; using built-in placeholders"; return new GameConfig(); }
+        try
+        {
+            var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
+            return JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), options) ?? new GameConfig();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = $"{path} could not be read ({e.Message}); using built-in placeholders";
+            return new GameConfig();
+        }
+    }
+}

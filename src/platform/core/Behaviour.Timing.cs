@@ -1,0 +1,70 @@
+using System.Reflection;
+
+namespace Railhold.Platform.Core;
+
+public abstract partial class Behaviour
+{
+    Dictionary<string, Action>? resolved;
+
+    /// <summary>
+    /// Calls the parameterless method <paramref name="methodName"/> once, after
+    /// <paramref name="seconds"/> of game time. Calls that fall due in the same frame run in the
+    /// order they were scheduled; they run while the object is inactive and are dropped when the
+    /// behaviour is destroyed.
+    /// </summary>
+    /// <exception cref="MissingMethodException">No such method: a misspelt name fails here, not later.</exception>
+    public void Schedule(string methodName, float seconds) =>
+        Engine.Scheduler.Add(this, methodName, Resolve(methodName), seconds);
+
+    /// <summary>Drops every pending delayed call of this behaviour to <paramref name="methodName"/>.</summary>
+    public void CancelScheduled(string methodName) => Engine.Scheduler.Cancel(this, methodName);
+
+    /// <summary>Drops every pending delayed call of this behaviour.</summary>
+    public void CancelAllScheduled() => Engine.Scheduler.Cancel(this, null);
+
+    /// <summary>True while a delayed call of this behaviour to <paramref name="methodName"/> is pending.</summary>
+    public bool IsScheduled(string methodName) => Engine.Scheduler.IsPending(this, methodName);
+
+    /// <summary>
+    /// Starts a timed routine. Its first step runs now, inside this call; each step yields the
+    /// number of game seconds to wait before the next. It stops when the object is deactivated or
+    /// destroyed.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<float> steps) => Engine.Routines.Start(this, steps);
+
+    /// <summary>Starts the routine returned by the parameterless method <paramref name="methodName"/>.</summary>
+    public Routine StartRoutine(string methodName)
+    {
+        var method = FindMethod(GetType(), methodName)
+            ?? throw new MissingMethodException(GetType().Name, methodName);
+        if (method.Invoke(this, null) is not IEnumerator<float> steps)
+            throw new InvalidOperationException($"{GetType().Name}.{methodName} does not return IEnumerator<float>.");
+        return StartRoutine(steps);
+    }
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    /// <summary>Stops every routine of this behaviour.</summary>
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    Action Resolve(string methodName)
+    {
+        resolved ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (resolved.TryGetValue(methodName, out var action)) return action;
+        var method = FindMethod(GetType(), methodName);
+        if (method == null || method.GetParameters().Length != 0)
+            throw new MissingMethodException($"{GetType().Name} has no parameterless method named \"{methodName}\" to schedule.");
+        action = (Action)method.CreateDelegate(typeof(Action), this);
+        resolved[methodName] = action;
+        return action;
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(flags))
+                if (m.Name == name && m.GetParameters().Length == 0) return m;
+        return null;
+    }
+}

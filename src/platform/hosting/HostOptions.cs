@@ -1,0 +1,24 @@
+namespace Railhold.Platform.Hosting;
+
+/// <summary>How a host runs the engine: window size, how many frames, what to capture.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Stop after this many frames; null runs until the game quits (or the window closes).</summary>
+    public int? Frames { get; set; }
+    /// <summary>Headless frame length in seconds.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+    /// <summary>Window host: write a PNG of the last frame here before exiting.</summary>
+    public string? ScreenshotPath { get; set; }
+}
+
+/// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>
+public interface IWindow
+{
+    /// <summary>True hides and locks the pointer for mouse look; false frees it for panels.</summary>
+    bool CursorCaptured { get; set; }
+    bool Focused { get; }
+    void ToggleFullscreen();
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Railhold.Platform.Core;
+using Railhold.Platform.Input;
+using Railhold.Platform.Render;
+
+namespace Railhold.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine in a resizable window through Raylib at the display's refresh rate (60 when
+/// unknown). Escape is the game's, not the library's exit key. F11 toggles fullscreen.
+/// </summary>
+public sealed class WindowHost : IWindow, IInputSource
+{
+    readonly Engine engine;
+    readonly HostOptions options;
+    readonly RaylibInput input = new();
+    RaylibRenderer? renderer;
+    bool captured;
+    bool wasFocused = true;
+
+    public WindowHost(Engine engine, HostOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        engine.SetService<IWindow>(this);
+    }
+
+    /// <summary>Time from construction to the first frame on screen, in seconds.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Called once the window and its renderer exist, before the first frame (load the first scene here).</summary>
+    public event Action<RaylibRenderer>? Opened;
+
+    public bool CursorCaptured
+    {
+        get => captured;
+        set
+        {
+            if (captured == value) return;
+            captured = value;
+            if (!Raylib.IsWindowReady()) return;
+            if (value) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
+    }
+
+    public bool Focused => Raylib.IsWindowFocused();
+
+    public void ToggleFullscreen() => Raylib.ToggleFullscreen();
+
+    void IInputSource.Poll(InputFrame state)
+    {
+        input.Poll(state);
+        bool focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused) state.FocusLost = true;
+        wasFocused = focused;
+        if (!focused) Array.Clear(state.KeysDown);
+    }
+
+    /// <summary>Opens the window, runs frames until the game quits, the window closes or the frame limit; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Railhold");
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+        var world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("The engine has no RenderWorld.");
+        var fonts = FontSet.Load(engine.Log);
+        renderer = new RaylibRenderer(engine, world, fonts);
+        engine.Input.Source = this;
+        Opened?.Invoke(renderer);
+        engine.Rendering += DrawFrame;
+
+        int frames = 0;
+        bool first = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == null || frames < options.Frames))
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                engine.Frame(first ? 0f : Raylib.GetFrameTime());
+                if (first) { FirstFrameSeconds = clock.Elapsed.TotalSeconds; first = false; }
+                frames++;
+            }
+            if (options.ScreenshotPath != null) CaptureFinalFrame(options.ScreenshotPath);
+        }
+        finally
+        {
+            engine.Rendering -= DrawFrame;
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        renderer!.Draw();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the current state once more and writes it as a PNG.</summary>
+    void CaptureFinalFrame(string path)
+    {
+        Raylib.BeginDrawing();
+        renderer!.Draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (ok) engine.Log.Info($"Screenshot written to {path}");
+        else engine.Log.Warning($"Could not write the screenshot {path}");
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Railhold.Platform.Input;
+
+/// <summary>Where a frame's input comes from: the window, or a script in tests and the bot.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="state"/> with this frame's raw input.</summary>
+    void Poll(InputFrame state);
+}
+
+/// <summary>Raw input of one frame, written by an <see cref="IInputSource"/>.</summary>
+public sealed class InputFrame
+{
+    public readonly bool[] KeysDown = new bool[InputState.KeyCount];
+    public readonly bool[] ButtonsDown = new bool[3];
+    public Vector2 MousePosition;
+    public Vector2 MouseDelta;
+    public float Wheel;
+    public bool FocusLost;
+    public Vector2 ScreenSize = new(1280, 720);
+
+    public void Clear()
+    {
+        Array.Clear(KeysDown);
+        Array.Clear(ButtonsDown);
+        MouseDelta = Vector2.Zero;
+        Wheel = 0;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Railhold.Platform.Core;
+using Railhold.Platform.UI;
+using RlColor = Raylib_cs.Color;
+using UiColor = Railhold.Platform.UI.Color;
+using UiImage = Railhold.Platform.UI.Image;
+
+namespace Railhold.Platform.Render;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>Wrapped lines of a label, rebuilt only when its text, width or size changes.</summary>
+    internal sealed class TextLayout
+    {
+        public int Version = -1;
+        public float Width = -1, Size = -1;
+        public readonly List<byte[]> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    readonly Dictionary<TextLabel, TextLayout> layouts = new();
+    readonly List<RectF> rectStack = new(16);
+
+    void DrawCanvases(Vector2 screen)
+    {
+        float scale = Canvas.ScaleFor(screen);
+        var size = Canvas.SizeFor(screen);
+        foreach (var canvas in world.Canvases)
+        {
+            if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy) continue;
+            DrawElement(canvas.SceneObject, new RectF(0, 0, size.X, size.Y), scale, isCanvas: true);
+        }
+        if (layouts.Count > 256) layouts.Clear();
+    }
+
+    void DrawElement(SceneObject o, RectF parent, float scale, bool isCanvas)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = parent;
+        if (!isCanvas && o.GetComponent<UiRect>() is { } r) rect = r.Resolve(parent);
+        var px = rect.Scaled(scale);
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case UiImage img: DrawImage(img, px, scale); break;
+                case TextLabel label: DrawLabel(label, px, scale); break;
+                case IUiDrawable custom: custom.Draw(new UiPainter(this, px, scale)); break;
+            }
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (child.GetComponent<Canvas>() != null) continue; // nested canvases draw on their own
+            DrawElement(child, rect, scale, isCanvas: false);
+        }
+    }
+
+    static RlColor Rl(UiColor c) => new(c.R, c.G, c.B, c.A);
+
+    void DrawImage(UiImage img, RectF px, float scale)
+    {
+        var rect = new Rectangle(px.X, px.Y, px.W, px.H);
+        float f = img.FillAmount;
+        switch (img.Fill)
+        {
+            case FillMethod.Horizontal: rect.Width *= f; break;
+            case FillMethod.Vertical: rect.Y += rect.Height * (1 - f); rect.Height *= f; break;
+            case FillMethod.Radial:
+                var center = new Vector2(px.X + px.W / 2, px.Y + px.H / 2);
+                Raylib.DrawCircleSector(center, Math.Min(px.W, px.H) / 2, -90, -90 + 360 * f, 48, Rl(img.Color));
+                return;
+        }
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (img.Sprite != null && Sprites != null && Sprites.TryDraw(img.Sprite, new RectF(rect.X, rect.Y, rect.Width, rect.Height), img.Color)) return;
+        if (img.CornerRadius > 0)
+        {
+            float roundness = Math.Min(1f, 2 * img.CornerRadius * scale / Math.Max(1, Math.Min(rect.Width, rect.Height)));
+            Raylib.DrawRectangleRounded(rect, roundness, 8, Rl(img.Color));
+            if (img.Border.A > 0) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, Math.Max(1, 2 * scale), Rl(img.Border));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, Rl(img.Color));
+            if (img.Border.A > 0) Raylib.DrawRectangleLinesEx(rect, Math.Max(1, 2 * scale), Rl(img.Border));
+        }
+    }
+
+    /// <summary>Draws sprites made in code, by name (icons, pictures); set by the game's content.</summary>
+    public ISpriteAtlas? Sprites { get; set; }
+
+    void DrawLabel(TextLabel label, RectF px, float scale)
+    {
+        if (label.Text.Length == 0) return;
+        float size = label.FontSize * scale;
+        var font = Fonts.For(size);
+        float spacing = size / 24f;
+        var layout = Layout(label, font, px.W, size, spacing);
+        float lineHeight = size * 1.15f;
+        float total = lineHeight * layout.Lines.Count;
+        float y = label.VAlign switch
+        {
+            TextVAlign.Top => px.Y,
+            TextVAlign.Bottom => px.Y + px.H - total,
+            _ => px.Y + (px.H - total) / 2,
+        };
+        var color = Rl(label.Color);
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(label.Color.A * 0.7f));
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float w = layout.Widths[i];
+            float x = label.Align switch
+            {
+                TextAlign.Left => px.X,
+                TextAlign.Right => px.X + px.W - w,
+                _ => px.X + (px.W - w) / 2,
+            };
+            fixed (byte* p = layout.Lines[i])
+            {
+                if (label.Shadow)
+                {
+                    float o = Math.Max(1f, size / 18f);
+                    Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + o, y + o), size, spacing, shadow);
+                }
+                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, spacing, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    TextLayout Layout(TextLabel label, Font font, float width, float size, float spacing)
+    {
+        if (!layouts.TryGetValue(label, out var layout))
+        {
+            layout = new TextLayout();
+            layouts[label] = layout;
+        }
+        if (layout.Version == label.Version && layout.Width == width && layout.Size == size) return layout;
+        layout.Version = label.Version;
+        layout.Width = width;
+        layout.Size = size;
+        layout.Lines.Clear();
+        layout.Widths.Clear();
+        foreach (var paragraph in label.Text.Split('\n'))
+        {
+            if (!label.Wrap) { AddLine(layout, font, paragraph, size, spacing); continue; }
+            var words = paragraph.Split(' ');
+            var line = new StringBuilder();
+            foreach (var word in words)
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(font, candidate, size, spacing) > width)
+                {
+                    AddLine(layout, font, line.ToString(), size, spacing);
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(candidate);
+            }
+            AddLine(layout, font, line.ToString(), size, spacing);
+        }
+        return layout;
+    }
+
+    static float Measure(Font font, string s, float size, float spacing) => Raylib.MeasureTextEx(font, s, size, spacing).X;
+
+    static void AddLine(TextLayout layout, Font font, string line, float size, float spacing)
+    {
+        layout.Lines.Add(Encoding.UTF8.GetBytes(line + "\0"));
+        layout.Widths.Add(Measure(font, line, size, spacing));
+    }
+
+    /// <summary>Measures text in window pixels, for widgets that size themselves to their text.</summary>
+    public float MeasureText(string s, float pixelSize) => Measure(Fonts.For(pixelSize), s, pixelSize, pixelSize / 24f);
+
+    /// <summary>What a custom widget may draw inside its rectangle.</summary>
+    public readonly struct UiPainter
+    {
+        readonly RaylibRenderer renderer;
+        internal UiPainter(RaylibRenderer renderer, RectF rect, float scale)
+        {
+            this.renderer = renderer;
+            Rect = rect;
+            Scale = scale;
+        }
+
+        /// <summary>The widget's rectangle in window pixels.</summary>
+        public RectF Rect { get; }
+        /// <summary>Window pixels per reference pixel.</summary>
+        public float Scale { get; }
+
+        public void FillRect(RectF r, UiColor c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), Rl(c));
+        public void Line(Vector2 a, Vector2 b, float thickness, UiColor c) => Raylib.DrawLineEx(a, b, thickness, Rl(c));
+        public void Circle(Vector2 center, float radius, UiColor c) => Raylib.DrawCircleV(center, radius, Rl(c));
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, UiColor color) => Raylib.DrawTriangle(a, b, c, Rl(color));
+        public void Text(string s, Vector2 at, float pixelSize, UiColor c) =>
+            Raylib.DrawTextEx(renderer.Fonts.For(pixelSize), s, at, pixelSize, pixelSize / 24f, Rl(c));
+    }
+}
+
+/// <summary>A UI component that draws itself (minimap, crosshair, icons).</summary>
+public interface IUiDrawable
+{
+    void Draw(RaylibRenderer.UiPainter painter);
+}
+
+/// <summary>Sprites made in code and drawn by name.</summary>
+public interface ISpriteAtlas
+{
+    bool TryDraw(string name, RectF rect, UiColor tint);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+
+namespace Railhold.Platform.UI;
+
+/// <summary>
+/// The root of a user interface drawn over the 3D view. Elements below it are laid out in
+/// reference pixels (720 high, as wide as the window's aspect makes it) and drawn in child order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in ascending order; advert cards and fades draw above all.</summary>
+    public int SortOrder;
+
+    /// <summary>Scale from reference pixels to window pixels.</summary>
+    public static float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1f : screen.Y / ReferenceHeight;
+
+    /// <summary>Size of the canvas in reference pixels for a window size.</summary>
+    public static Vector2 SizeFor(Vector2 screen)
+    {
+        float s = ScaleFor(screen);
+        return new Vector2(screen.X / s, ReferenceHeight);
+    }
+}

@@ -35,7 +35,8 @@ public abstract partial class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            Engine.OnBehaviourEnabledChanged(this);
+            // Builders may set the flag before attaching; the wake then reads it.
+            if (IsAttached) Engine.OnBehaviourEnabledChanged(this);
         }
     }
 

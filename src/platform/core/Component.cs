@@ -25,6 +25,9 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>False while a scene builder is still setting the component's fields.</summary>
+    internal bool IsAttached => owner != null;
+
     /// <summary>Called once when the component is attached, before any lifecycle call.</summary>
     protected internal virtual void OnAttached() { }
 

@@ -34,8 +34,10 @@ public sealed partial class Engine
 
         RunStarts();
 
+        // Behaviours added during the pass are not started yet; the bound on Count keeps the pass
+        // safe when a scene is loaded from inside it and the list shrinks.
         int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.Started && b.Enabled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)
@@ -47,7 +49,7 @@ public sealed partial class Engine
         foreach (var s in systems) s.AfterUpdate();
 
         count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.Started && b.Enabled && !b.IsDestroyed && b.SceneObject.ActiveInHierarchy)

@@ -2,15 +2,31 @@ namespace Railhold.Platform.Core;
 
 public sealed partial class Engine
 {
+    // Scratch lists for walks over an object tree. A walk can call behaviours that start another
+    // walk (OnEnable activating an object), so each walk rents its own list and gives it back.
+    readonly Stack<List<Behaviour>> scratchLists = new();
+
+    List<Behaviour> RentList() => scratchLists.Count > 0 ? scratchLists.Pop() : new List<Behaviour>(32);
+
+    void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        scratchLists.Push(list);
+    }
+
     /// <summary>Calls a lifecycle method, logging (or rethrowing) what it throws.</summary>
     internal void Call(Behaviour b, Action<Behaviour> step)
     {
         try { step(b); }
         catch (Exception e) when (!RethrowExceptions)
         {
-            Log.Error($"{b}: {e.GetType().Name}: {e.Message}");
+            LogFailure(b, null, e);
         }
     }
+
+    /// <summary>Logs what a behaviour (or its delayed call or routine, <paramref name="what"/>) threw.</summary>
+    internal void LogFailure(Behaviour b, string? what, Exception e) =>
+        Log.Error(what == null ? $"{b}: {e.GetType().Name}: {e.Message}" : $"{b} {what}: {e.GetType().Name}: {e.Message}");
 
     internal void OnComponentAdded(Component c)
     {
@@ -24,7 +40,7 @@ public sealed partial class Engine
     internal void WakeAll()
     {
         int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (!b.IsDestroyed && !b.Awoken && b.SceneObject.ActiveInHierarchy) Wake(b);
@@ -60,30 +76,36 @@ public sealed partial class Engine
         Call(b, static x => x.OnDisable());
     }
 
+    // Behaviours not yet awake are left to their wake (a scene being built wakes as a whole);
+    // awake ones (survivors of a load, too) follow the flag at once.
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (Building || !b.SceneObject.ActiveInHierarchy || !b.Awoken) return;
-        if (b.Enabled) Enable(b); else Disable(b);
+        if (!b.Awoken || b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return;
+        if (b.Enabled) { if (!b.EnabledCalled) Enable(b); }
+        else Disable(b);
     }
-
-    readonly List<Behaviour> activationScratch = new(32);
 
     internal void OnActiveChanged(SceneObject o, bool nowActive)
     {
-        if (Building) return;
-        activationScratch.Clear();
-        o.GetComponentsInChildren(activationScratch, includeInactive: true);
-        if (nowActive)
+        var found = RentList();
+        try
         {
-            foreach (var b in activationScratch.ToArray())
-                if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy) Wake(b);
+            o.GetComponentsInChildren(found, includeInactive: true);
+            if (nowActive)
+            {
+                // While a scene is built its new behaviours wait for the scene's wake; survivors
+                // that were already awake come back at once.
+                foreach (var b in found)
+                    if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy && (!Building || b.Awoken)) Wake(b);
+            }
+            else
+            {
+                Routines.StopUnder(o);
+                foreach (var b in found)
+                    if (!b.IsDestroyed) Disable(b);
+            }
         }
-        else
-        {
-            Routines.StopUnder(o);
-            foreach (var b in activationScratch.ToArray())
-                if (!b.IsDestroyed) Disable(b);
-        }
+        finally { ReturnList(found); }
     }
 
     /// <summary>Runs Start for every behaviour waiting for it that is enabled and active.</summary>
@@ -111,13 +133,17 @@ public sealed partial class Engine
     internal void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        var list = new List<Behaviour>();
-        o.GetComponentsInChildren(list, includeInactive: true);
-        foreach (var b in list) Disable(b);
-        MarkDestroyed(o);
-        foreach (var b in list) if (b.Awoken) Call(b, static x => x.OnDestroy());
-        if (o.Transform.Parent != null) o.Transform.Parent.RemoveChild(o.Transform);
-        else Roots.Remove(o);
+        var list = RentList();
+        try
+        {
+            o.GetComponentsInChildren(list, includeInactive: true);
+            foreach (var b in list) Disable(b);
+            MarkDestroyed(o);
+            foreach (var b in list) if (b.Awoken) Call(b, static x => x.OnDestroy());
+            if (o.Transform.Parent != null) o.Transform.Parent.RemoveChild(o.Transform);
+            else Roots.Remove(o);
+        }
+        finally { ReturnList(list); }
     }
 
     void MarkDestroyed(SceneObject o)
@@ -132,15 +158,21 @@ public sealed partial class Engine
         for (int i = 0; i < o.Transform.ChildCount; i++) MarkDestroyed(o.Transform.GetChild(i).SceneObject);
     }
 
-    /// <summary>Removes a single component (not a whole object) at once.</summary>
+    /// <summary>Removes a single component (not a whole object) at once; a behaviour's delayed
+    /// calls and routines end with it.</summary>
     public void RemoveComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour b) { Disable(b); }
+        if (c is Behaviour b) Disable(b);
         c.IsDestroyed = true;
         c.OnRemoved();
         foreach (var s in systems) s.ComponentRemoved(c);
-        if (c is Behaviour bb && bb.Awoken) Call(bb, static x => x.OnDestroy());
+        if (c is Behaviour bb)
+        {
+            Scheduler.Cancel(bb, null);
+            Routines.StopAll(bb);
+            if (bb.Awoken) Call(bb, static x => x.OnDestroy());
+        }
     }
 
     void CompactBehaviours()

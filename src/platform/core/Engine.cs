@@ -18,8 +18,8 @@ public sealed partial class Engine
         Log = log ?? new Log();
         Time = new GameTime();
         Random = new GameRandom(seed);
-        Scheduler = new Scheduler(Time);
-        Routines = new RoutineRunner(Time, Log);
+        Scheduler = new Scheduler(Time, this);
+        Routines = new RoutineRunner(Time, this);
         Scenes = new SceneManager(this);
     }
 
@@ -57,10 +57,12 @@ public sealed partial class Engine
         GetService<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 
     /// <summary>Adds a system that runs at fixed points of every frame (physics, navigation, audio).</summary>
+    /// <remarks>Systems of equal order run in the order they were added.</remarks>
     public void AddSystem(IFrameSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
     }
 
     public T? GetSystem<T>() where T : class, IFrameSystem

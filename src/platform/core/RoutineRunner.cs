@@ -2,18 +2,20 @@ namespace Railhold.Platform.Core;
 
 /// <summary>
 /// Steps timed routines. A step runs when its wait (game seconds) has passed and at most once a
-/// frame; while the time scale is 0 nothing steps.
+/// frame; while the time scale is 0 nothing steps. A routine ends when it runs out of steps, is
+/// stopped, throws (logged), or its behaviour is removed or destroyed.
 /// </summary>
 public sealed class RoutineRunner
 {
     readonly List<Routine> running = new(32);
     readonly GameTime time;
-    readonly Log log;
+    readonly Engine engine;
+    bool stepping;
 
-    internal RoutineRunner(GameTime time, Log log)
+    internal RoutineRunner(GameTime time, Engine engine)
     {
         this.time = time;
-        this.log = log;
+        this.engine = engine;
     }
 
     public int Count => running.Count;
@@ -23,7 +25,7 @@ public sealed class RoutineRunner
         var routine = new Routine(owner, steps) { LastStepFrame = time.FrameCount };
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
-            log.Warning($"Routine on {owner} not started: its object is inactive.");
+            engine.Log.Warning($"Routine on {owner} not started: its object is inactive.");
             routine.IsFinished = true;
             return routine;
         }
@@ -35,7 +37,14 @@ public sealed class RoutineRunner
     bool Advance(Routine r)
     {
         r.LastStepFrame = time.FrameCount;
-        if (!r.Steps.MoveNext())
+        bool more;
+        try { more = r.Steps.MoveNext(); }
+        catch
+        {
+            r.IsFinished = true;
+            throw;
+        }
+        if (!more)
         {
             r.IsFinished = true;
             return false;
@@ -46,15 +55,30 @@ public sealed class RoutineRunner
 
     internal void StepDue()
     {
-        if (time.Scale <= 0) return;
+        if (time.Scale <= 0 || running.Count == 0) return;
+        double now = time.Clock + Scheduler.Tolerance;
         int count = running.Count; // routines started during this pass wait for the next frame
-        for (int i = 0; i < count; i++)
+        stepping = true;
+        try
         {
-            var r = running[i];
-            if (r.IsFinished || r.LastStepFrame == time.FrameCount || time.Clock < r.ResumeAt) continue;
-            Advance(r);
+            for (int i = 0; i < count; i++)
+            {
+                var r = running[i];
+                if (r.IsFinished) continue;
+                if (r.Owner.IsDestroyed) { r.IsFinished = true; continue; }
+                if (r.LastStepFrame == time.FrameCount || now < r.ResumeAt) continue;
+                try { Advance(r); }
+                catch (Exception e) when (!engine.RethrowExceptions)
+                {
+                    engine.LogFailure(r.Owner, "routine", e);
+                }
+            }
         }
-        running.RemoveAll(r => r.IsFinished);
+        finally
+        {
+            stepping = false;
+            running.RemoveAll(static r => r.IsFinished);
+        }
     }
 
     internal void StopAll(Behaviour owner)
@@ -76,5 +100,12 @@ public sealed class RoutineRunner
         return false;
     }
 
-    internal void DropDestroyed() => running.RemoveAll(r => r.IsFinished || r.Owner.IsDestroyed);
+    /// <summary>Ends the routines of destroyed behaviours; while routines step (a scene loaded
+    /// from inside one) it only marks them, and the pass removes them when it ends.</summary>
+    internal void DropDestroyed()
+    {
+        foreach (var r in running)
+            if (r.Owner.IsDestroyed) r.IsFinished = true;
+        if (!stepping) running.RemoveAll(static r => r.IsFinished);
+    }
 }

@@ -151,25 +151,32 @@ public sealed class Transform
     }
 
     /// <summary>Euler degrees (each in 0..360) of a rotation made by <see cref="FromEuler"/>.</summary>
+    /// <remarks>Straight up or down (pitch ±90) yaw and roll turn about the same axis; the turn is
+    /// then read as yaw with roll 0.</remarks>
     public static Vector3 ToEuler(Quaternion q)
     {
-        // Inverse of q = qYaw * qPitch * qRoll.
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        // Inverse of q = qYaw * qPitch * qRoll, from the rotation matrix's elements. Double
+        // precision and atan2 keep pitch, yaw and roll exact to within a hair of the poles, where
+        // asin and float products would snap the pitch and lose the roll.
+        double n = Math.Sqrt((double)q.X * q.X + (double)q.Y * q.Y + (double)q.Z * q.Z + (double)q.W * q.W);
+        if (n < 1e-12) return Vector3.Zero;
+        double x = q.X / n, y = q.Y / n, z = q.Z / n, w = q.W / n;
+        double sinPitch = 2 * (w * x - y * z);
+        double m10 = 2 * (x * y + w * z), m11 = 1 - 2 * (x * x + z * z);
+        double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
+        double pitch = Math.Atan2(sinPitch, cosPitch), yaw, roll;
+        if (cosPitch < 1e-6)
         {
-            pitch = MathF.CopySign(MathF.PI / 2, sinPitch);
-            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1 - 2f * (q.Y * q.Y + q.Z * q.Z));
+            yaw = Math.Atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z));
             roll = 0;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1 - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1 - 2f * (q.X * q.X + q.Z * q.Z));
+            yaw = Math.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
+            roll = Math.Atan2(m10, m11);
         }
-        const float r2d = 180f / MathF.PI;
-        return new Vector3(Wrap360(pitch * r2d), Wrap360(yaw * r2d), Wrap360(roll * r2d));
+        const double r2d = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(pitch * r2d)), Wrap360((float)(yaw * r2d)), Wrap360((float)(roll * r2d)));
     }
 
     /// <summary>An angle in degrees brought into 0..360.</summary>

@@ -42,8 +42,12 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <remarks>Line breaks in <paramref name="message"/> become spaces so each entry stays one
+    /// line. A log file that fails (disk full) is closed with a warning; the console goes on.</remarks>
     public void Write(LogLevel level, string message)
     {
+        if (message.AsSpan().IndexOfAny('\r', '\n') >= 0)
+            message = message.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');
         string prefix = level switch
         {
             LogLevel.Info => "[info] ",
@@ -62,8 +66,18 @@ public sealed class Log : IDisposable
             Console.WriteLine(message);
             if (file != null)
             {
-                file.Write(prefix);
-                file.WriteLine(message);
+                try
+                {
+                    file.Write(prefix);
+                    file.WriteLine(message);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    try { file.Dispose(); } catch (IOException) { }
+                    file = null;
+                    WarningCount++;
+                    Console.WriteLine($"[warning] Log file closed after a failed write: {e.Message}");
+                }
             }
         }
         Written?.Invoke(level, message);

@@ -7,7 +7,7 @@ internal class Probe : Behaviour
 {
     public string Label = "";
     public Journal? Journal;
-    public Action<Probe>? OnAwakeDo, OnStartDo, OnUpdateDo, OnLateUpdateDo;
+    public Action<Probe>? OnAwakeDo, OnStartDo, OnUpdateDo, OnLateUpdateDo, OnFireDo;
     public int Fired;
 
     void Note(string evt) => Journal?.Add(Label, evt);
@@ -22,7 +22,7 @@ internal class Probe : Behaviour
     protected internal override void OnApplicationQuit() => Note("OnApplicationQuit");
 
     // Targets for delayed calls and routines.
-    public void Fire() { Fired++; Note("Fire"); }
+    public void Fire() { Fired++; Note("Fire"); OnFireDo?.Invoke(this); }
     public void First() => Note("First");
     public void Second() => Note("Second");
     public void Boom() { Note("Boom"); throw new InvalidOperationException("boom"); }

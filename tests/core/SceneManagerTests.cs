@@ -173,18 +173,45 @@ public sealed class SceneManagerTests
         Assert.Equal(2, j.Of("keeper").Count(e => e.Contains("OnEnable@1")));
     }
 
-    [Fact]
-    public void LoadNowFromInsideABehaviourDoesNotBreakTheFrame()
+    [Theory]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("delayed call")]
+    [InlineData("routine")]
+    public void LoadNowFromInsideTheFrameToASmallerSceneDoesNotBreakTheFrame(string from)
     {
-        E.Scenes.LoadNow("Menu");
-        E.Find("menuA")!.GetComponent<Probe>()!.OnUpdateDo = p =>
+        // The old scene has more behaviours, delayed calls and routines than the new one, so
+        // the passes over them must cope with their lists shrinking under them.
+        E.Scenes.Register("Small", e => h.Probe("small", j));
+        E.Scenes.LoadNow("Play");
+        h.Step();
+        var first = E.Find("playA")!.GetComponent<Probe>()!;
+        void Go(Probe p) { if (p.Engine.Time.FrameCount == 3) p.Engine.Scenes.LoadNow("Small"); }
+        switch (from)
         {
-            if (p.Engine.Time.FrameCount == 2) p.Engine.Scenes.LoadNow("Play");
-        };
+            case "Update": first.OnUpdateDo = Go; break;
+            case "LateUpdate": first.OnLateUpdateDo = Go; break;
+            case "delayed call": first.OnFireDo = p => p.Engine.Scenes.LoadNow("Small"); first.Schedule(nameof(Probe.Fire), 0.15f); break;
+            case "routine": first.StartRoutine(LoadLater(first)); break;
+        }
+        foreach (var name in new[] { "playB", "playB/playC" })
+        {
+            var other = E.Find(name)!.GetComponent<Probe>()!;
+            other.StartRoutine(other.Ticking(0.1f));
+            other.Schedule(nameof(Probe.Second), 0.2f);
+        }
+
         h.Step(3);
         Assert.Equal(0, h.Log.ErrorCount);
-        Assert.Equal("Play", E.Scenes.ActiveScene);
-        Assert.DoesNotContain("menuB.Update@2", j.Entries); // destroyed before its turn
-        Assert.Contains("playC.Update@3", j.Entries);
+        Assert.Equal("Small", E.Scenes.ActiveScene);
+        Assert.Contains(j.Entries, e => e.StartsWith("small.Update@"));
+        Assert.Equal(0, E.Routines.Count);
+        Assert.Equal(0, E.Scheduler.Count);
+    }
+
+    IEnumerator<float> LoadLater(Probe p)
+    {
+        yield return 0.2f;
+        p.Engine.Scenes.LoadNow("Small");
     }
 }

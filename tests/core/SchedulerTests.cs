@@ -93,6 +93,7 @@ public sealed class SchedulerTests
     {
         p.Schedule(nameof(Probe.Fire), 0.1f);
         h.Engine.RemoveComponent(p);
+        Assert.False(p.IsScheduled(nameof(Probe.Fire)));
         h.Step(3);
         Assert.Equal(0, p.Fired);
         Assert.False(p.IsScheduled(nameof(Probe.Fire)));

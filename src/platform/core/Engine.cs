@@ -127,15 +127,16 @@ public sealed partial class Engine
     }
 
     /// <summary>The first object at a root-based slash path ("HUD/Timer"), or null.</summary>
+    /// <remarks>Inactive objects are found too; where names repeat, each is tried in order.</remarks>
     public SceneObject? Find(string path)
     {
         int slash = path.IndexOf('/');
-        string rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in Roots)
         {
-            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
-            var found = root.Find(path[(slash + 1)..]);
+            var found = root.FindPath(path.AsSpan(slash + 1));
             if (found != null) return found;
         }
         return null;

@@ -132,18 +132,22 @@ public sealed class SceneObject
     }
 
     /// <summary>The descendant at a slash-separated path of names ("HUD/Timer"), or null.</summary>
-    public SceneObject? Find(string path)
+    /// <remarks>Where several children share a name, each is tried in child order.</remarks>
+    public SceneObject? Find(string path) => FindPath(path);
+
+    internal SceneObject? FindPath(ReadOnlySpan<char> path)
     {
-        var t = Transform;
-        foreach (var part in path.Split('/'))
+        int slash = path.IndexOf('/');
+        var name = slash < 0 ? path : path[..slash];
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            Transform? next = null;
-            for (int i = 0; i < t.ChildCount; i++)
-                if (t.GetChild(i).SceneObject.Name == part) { next = t.GetChild(i); break; }
-            if (next == null) return null;
-            t = next;
+            var child = Transform.GetChild(i).SceneObject;
+            if (!name.SequenceEqual(child.Name)) continue;
+            if (slash < 0) return child;
+            var found = child.FindPath(path[(slash + 1)..]);
+            if (found != null) return found;
         }
-        return t.SceneObject;
+        return null;
     }
 
     /// <summary>Names from the root down, joined with '/'.</summary>

@@ -76,6 +76,23 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void AfterAFrameTooLongToStepInFullPhysicsOwesNothingMore()
+    {
+        var h = new EngineHarness(frameLength: 1f);
+        var system = new JournalSystem(new Journal(), h.Engine);
+        h.Engine.AddSystem(system);
+        h.Time.Scale = 3; // a stalled frame at triple speed: one game second, 50 steps owed
+        h.Step();
+        int afterHuge = system.Steps;
+        Assert.Equal(Engine.MaxPhysicsStepsPerFrame, afterHuge);
+
+        h.Time.Scale = 1;
+        h.FrameLength = 0.02f;
+        h.Step();
+        Assert.Equal(afterHuge + 1, system.Steps); // one step for one step's time, no catching up
+    }
+
+    [Fact]
     public void SystemsRunInAscendingOrderAndEqualOrdersKeepTheirAddingOrder()
     {
         var engine = new Engine(new Log { Console = TextWriter.Null });

@@ -135,6 +135,23 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void ObjectsMadeWhileTheOldSceneUnloadsDoNotLeakIntoTheNewOne()
+    {
+        E.Scenes.Register("Leaky", e => e.CreateObject("crate").AddComponent(new SpawnOnDestroy()));
+        E.Scenes.LoadNow("Leaky");
+        var keeper = E.CreateObject("keeper");
+        keeper.SurviveLoads();
+        E.Scenes.LoadNow("Menu");
+        Assert.Null(E.Find("debris"));
+        Assert.Equal(["keeper", "menuA", "menuB"], E.RootObjects.Select(o => o.Name).OrderBy(n => n));
+    }
+
+    sealed class SpawnOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => Engine.CreateObject("debris").AddComponent(new SpawnOnDestroy());
+    }
+
+    [Fact]
     public void TheNewScenesObjectsAllWakeBeforeAnyStartsEvenWhenASurvivorIsWaitingToStart()
     {
         E.Scenes.LoadNow("Menu");

@@ -103,6 +103,7 @@ public sealed class SchedulerTests
     [InlineData("Fier")]
     [InlineData("fire")]
     [InlineData("TakesArgument")]
+    [InlineData("NotARoutine")] // returns a value
     [InlineData("NotThere")]
     public void AMisspeltOrUnsuitableNameThrowsAtScheduleTime(string name)
     {

@@ -12,7 +12,8 @@ public abstract partial class Behaviour
     /// order they were scheduled; they run while the object is inactive and are dropped when the
     /// behaviour is destroyed.
     /// </summary>
-    /// <exception cref="MissingMethodException">No such method: a misspelt name fails here, not later.</exception>
+    /// <exception cref="MissingMethodException">No parameterless void method of that name: a
+    /// misspelt name fails here, not later.</exception>
     public void Schedule(string methodName, float seconds) =>
         Engine.Scheduler.Add(this, methodName, Resolve(methodName), seconds);
 
@@ -52,8 +53,8 @@ public abstract partial class Behaviour
         resolved ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (resolved.TryGetValue(methodName, out var action)) return action;
         var method = FindMethod(GetType(), methodName);
-        if (method == null || method.GetParameters().Length != 0)
-            throw new MissingMethodException($"{GetType().Name} has no parameterless method named \"{methodName}\" to schedule.");
+        if (method == null || method.ReturnType != typeof(void))
+            throw new MissingMethodException($"{GetType().Name} has no parameterless void method named \"{methodName}\" to schedule.");
         action = (Action)method.CreateDelegate(typeof(Action), this);
         resolved[methodName] = action;
         return action;

@@ -4,6 +4,9 @@ public sealed partial class Engine
 {
     double physicsDebt;
 
+    /// <summary>Most fixed physics steps one frame runs.</summary>
+    public const int MaxPhysicsStepsPerFrame = 32;
+
     /// <summary>Fires after the frame's logic and before end-of-frame work; hosts render here.</summary>
     public event Action? Rendering;
 
@@ -22,9 +25,12 @@ public sealed partial class Engine
         {
             physicsDebt += dt;
             float step = Time.FixedDeltaTime;
-            int guard = 0;
-            while (physicsDebt >= step - 1e-6 && guard++ < 32)
+            int steps = 0;
+            while (physicsDebt >= step - 1e-6)
             {
+                // Past this many steps the frame gives up the rest rather than owe it to the
+                // next frames, which would then fall behind for good.
+                if (steps++ == MaxPhysicsStepsPerFrame) { physicsDebt = 0; break; }
                 physicsDebt -= step;
                 Time.DeltaTime = step;
                 foreach (var s in systems) s.FixedStep(step);

@@ -51,18 +51,27 @@ public sealed class SceneManager
     }
 
     /// <summary>Unloads the current scene and builds <paramref name="name"/> immediately (hosts, tests).</summary>
+    /// <remarks>Objects made while the old scene goes (debris spawned by an OnDestroy) never wake
+    /// and go with it, unless they are marked to survive.</remarks>
     public void LoadNow(string name)
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"There is no scene named \"{name}\".", nameof(name));
         var doomed = new List<SceneObject>();
-        foreach (var root in engine.Roots)
-            if (!root.SurvivesLoad) doomed.Add(root);
-        foreach (var root in doomed) engine.DestroyNow(root);
-        engine.FlushAfterUnload();
-        Generation++;
-        ActiveScene = name;
         engine.Building = true;
-        try { build(engine); }
+        try
+        {
+            for (int pass = 0; pass < 2; pass++)
+            {
+                doomed.Clear();
+                foreach (var root in engine.Roots)
+                    if (!root.SurvivesLoad) doomed.Add(root);
+                foreach (var root in doomed) engine.DestroyNow(root);
+            }
+            engine.FlushAfterUnload();
+            Generation++;
+            ActiveScene = name;
+            build(engine);
+        }
         finally { engine.Building = false; }
         engine.WakeAll();
         Loaded?.Invoke(name);

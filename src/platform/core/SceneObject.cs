@@ -32,7 +32,8 @@ public sealed class SceneObject
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool SurvivesLoad { get; private set; }
 
-    /// <summary>True once destroyed or marked for destruction.</summary>
+    /// <summary>True once destroyed, at the end of the frame in which it was destroyed; until then
+    /// the object answers as usual.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Scene generation this object belongs to; survivors move to each new one.</summary>

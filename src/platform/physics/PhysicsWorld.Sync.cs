@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld
         rb.SyncedRotation = t.Rotation;
         body.Position = ToJ(rb.SyncedPosition);
         body.Orientation = ToJ(rb.SyncedRotation);
+        // No air drag: a thrown body keeps its speed, as game code expects; spin still settles.
+        body.Damping = (0f, body.Damping.angular);
         rb.Body = body;
         rb.ApplySettings(body);
         rb.MassDirty = true;

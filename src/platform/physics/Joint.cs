@@ -56,4 +56,5 @@ public abstract class Joint : Component
     internal BallSocket? Linear;
     internal RigidBody? BuiltBody1;
     internal RigidBody? BuiltBody2;
+    internal Vector3 StepImpulse;
 }

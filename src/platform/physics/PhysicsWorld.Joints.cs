@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Dynamics;
 using static Railhold.Platform.Physics.JitterConvert;
 
@@ -41,15 +42,32 @@ public sealed partial class PhysicsWorld
         j.BuiltBody1 = j.BuiltBody2 = null;
     }
 
+    /// <summary>
+    /// Adds up each joint's impulse over the substeps: the first substep takes the kick of forces
+    /// and impulses applied before the step, the last one only what gravity adds.
+    /// </summary>
+    void OnPostSubStep(TimeStep step)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.Built != null && j.Linear?.IsValid == true) j.StepImpulse += ToV(j.Linear.Impulse);
+        }
+    }
+
+    void ClearJointImpulses()
+    {
+        for (int i = 0; i < joints.Count; i++) joints[i].StepImpulse = default;
+    }
+
     /// <summary>Measures each joint's force for the step just taken and breaks those over their limit.</summary>
     void CollectJointBreaks(float dt)
     {
-        float substep = dt / Substeps;
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
             if (j.Built == null || j.Linear?.IsValid != true) continue;
-            float force = ToV(j.Linear.Impulse).Length() / substep;
+            float force = j.StepImpulse.Length() / dt;
             j.CurrentForce = force;
             if (!(force > j.BreakForce)) continue;
             DropJoint(j);

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         world.BroadPhaseFilter = new TriggerContactFilter(this);
         baseBodyCount = world.RigidBodies.Count;
         beginCollide = OnBeginCollide;
+        world.PostSubStep += OnPostSubStep;
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (engine == null || !(dt > 0)) return;
         Sync(dt);
         collisionKeys.Clear();
+        ClearJointImpulses();
         world.Step(dt, multiThread: false);
         WriteBack();
         events.Clear();

@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly List<IDynamicTreeProxy> queryCandidates = new(64);
-    static readonly HitDistanceComparer ByDistance = new();
 
     // The filters read the current query's settings from here, so no closure is made per query.
     int queryMask;
@@ -66,7 +65,7 @@ public sealed partial class PhysicsWorld
             if (normal.LengthSquared() == 0 || lambda >= maxDistance) continue;
             results.Add(new RaycastHit(c, origin + dir * lambda, Vector3.Normalize(ToV(normal)), lambda));
         }
-        results.Sort(ByDistance);
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -197,8 +196,19 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    sealed class HitDistanceComparer : IComparer<RaycastHit>
+    /// <summary>Insertion sort: hit lists are short, and List.Sort with a comparer allocates.</summary>
+    static void SortByDistance(List<RaycastHit> hits)
     {
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > hit.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = hit;
+        }
     }
 }

@@ -87,6 +87,33 @@ public sealed class SceneScaleTests : IDisposable
         Assert.False(scene.World.Raycast(new Vector3(1, 20, 1), -Vector3.UnitY, 50, out _));
     }
 
+    static Vector3[] Tumble()
+    {
+        using var run = new PhysicsScene();
+        run.Floor();
+        var crates = new List<Platform.Core.SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = run.Box($"Crate {i}", new Vector3(i % 3 * 0.6f, 1 + i * 1.1f, i % 2 * 0.4f));
+            crate.Transform.EulerAngles = new Vector3(i * 13, i * 29, i * 7);
+            PhysicsScene.Body(run.Box($"Ball {i}", new Vector3(i * 0.3f, 20 + i, 0)), mass: 0.5f);
+            PhysicsScene.Body(crate, mass: 1 + i % 3);
+            crates.Add(crate);
+        }
+        run.Run(3f);
+        return crates.Select(c => c.Transform.Position).ToArray();
+    }
+
+    [Fact]
+    public void The_same_scene_run_twice_ends_exactly_the_same()
+    {
+        var first = Tumble();
+        var second = Tumble();
+
+        Assert.Equal(first, second);
+        Assert.True(first[^1].Y < 12f, $"the top crate stayed at {first[^1].Y}"); // it started at 13.1
+    }
+
     sealed class StayCounter : Behaviour
     {
         public int Stays;

@@ -170,6 +170,29 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(zoneLog.Stays);
     }
 
+    sealed class ThrowsOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(object other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_others_still_hear()
+    {
+        scene.Engine.RethrowExceptions = false;
+        var errors = new List<string>();
+        scene.Engine.Log.Written += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        zone.AddComponent<ThrowsOnEnter>();
+        var laterLog = zone.AddComponent<PhysicsEventLog>();
+        var (ball, _, _) = Visitor();
+        ball.Transform.Position = Vector3.Zero;
+
+        scene.RunSteps(2);
+
+        Assert.Single(errors, e => e.Contains("boom"));
+        Assert.Single(zoneLog.Enters);
+        Assert.Single(laterLog.Enters);
+    }
+
     [Fact]
     public void A_disabled_behaviour_hears_nothing()
     {

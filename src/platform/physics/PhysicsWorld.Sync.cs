@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
             c.BoundRigidbody = null;
         }
         rb.Colliders.Clear();
+        rb.PendingForce = Vector3.Zero; // a force is for the next step, not for whenever the body returns
         body.BeginCollide -= beginCollide;
         world.Remove(body);
         rb.Body = null;

@@ -18,7 +18,10 @@ namespace Railhold.Platform.Physics;
 /// disabled colliders are taken out), static and kinematic bodies take their pose from their
 /// transforms, dynamic bodies moved by game code are teleported; the world steps; dynamic bodies
 /// write their pose to their transforms; then the step's events are sent, in this order: trigger
-/// enter/stay/exit, collision enter, joint break. Queries see transforms as they were at the
+/// enter/stay/exit, collision enter, joint break. A trigger overlap raises enter on its first
+/// step, stay on every later step and exit on the first step without it (also when the other
+/// side is deactivated, disabled or destroyed); both sides hear each event, naming the other
+/// <see cref="Collider"/>. Queries see transforms as they were at the
 /// last step or the first query of the frame; call <see cref="SyncTransforms"/> after moving
 /// things to query them at once in the same frame.
 /// </remarks>

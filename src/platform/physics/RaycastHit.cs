@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Railhold.Platform.Physics;
 
 /// <summary>What a ray or sweep hit: the collider, its tag and rigid body, the point, normal and distance.</summary>
+/// <remarks>Only meaningful when the query returned true; otherwise it is the default value with no collider.</remarks>
 public readonly struct RaycastHit
 {
     public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)

@@ -4,14 +4,6 @@ using Railhold.Platform.Physics;
 
 namespace Railhold.Tests.Physics;
 
-/// <summary>Counts the fixed steps the engine runs (it runs after the physics world).</summary>
-internal sealed class StepCounter : IFrameSystem
-{
-    public int Order => 1;
-    public int Count { get; private set; }
-    public void FixedStep(float dt) => Count++;
-}
-
 /// <summary>The smallest scene with physics: an engine, its physics world and object helpers.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
@@ -73,20 +65,4 @@ internal sealed class PhysicsScene : IDisposable
         while (Steps.Count < target) Engine.Frame(FrameTime);
         Assert.Equal(target, Steps.Count);
     }
-}
-
-/// <summary>Writes down every physics event its object receives.</summary>
-internal sealed class PhysicsEventLog : Behaviour
-{
-    public readonly List<object> Enters = [];
-    public readonly List<object> Stays = [];
-    public readonly List<object> Exits = [];
-    public readonly List<object> Collisions = [];
-    public readonly List<float> Breaks = [];
-
-    protected internal override void OnTriggerEnter(object other) => Enters.Add(other);
-    protected internal override void OnTriggerStay(object other) => Stays.Add(other);
-    protected internal override void OnTriggerExit(object other) => Exits.Add(other);
-    protected internal override void OnCollisionEnter(object collision) => Collisions.Add(collision);
-    protected internal override void OnJointBreak(float breakForce) => Breaks.Add(breakForce);
 }

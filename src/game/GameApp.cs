@@ -1,6 +1,7 @@
 using Railhold.Content;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
+using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
 using Railhold.State;
@@ -15,6 +16,7 @@ public static class GameApp
     {
         var engine = new Engine(log, seed);
         engine.AddSystem(new RenderWorld());
+        engine.AddSystem(new PhysicsWorld());
         engine.SetService(settings);
         Scenes.RegisterAll(engine.Scenes);
         return engine;

@@ -1,8 +1,10 @@
 using Railhold.Content;
+using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
+using Railhold.Platform.UI;
 using Railhold.State;
 
 namespace Railhold;
@@ -15,9 +17,20 @@ public static class GameApp
     {
         var engine = new Engine(log, seed);
         engine.AddSystem(new RenderWorld());
+        engine.AddSystem(new UiSystem(engine));
+        engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);
+        UseAds(engine, new NoAds());
+        engine.SetService<IWebLinks>(new LoggingWebLinks(log));
         Scenes.RegisterAll(engine.Scenes);
         return engine;
+    }
+
+    /// <summary>Registers one advert provider under both advert interfaces.</summary>
+    public static void UseAds<T>(Engine engine, T ads) where T : class, IAdMediation, IVideoAds
+    {
+        engine.SetService<IAdMediation>(ads);
+        engine.SetService<IVideoAds>(ads);
     }
 
     /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>

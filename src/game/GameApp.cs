@@ -1,9 +1,11 @@
 using Railhold.Content;
+using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
+using Railhold.Platform.UI;
 using Railhold.State;
 
 namespace Railhold;
@@ -17,9 +19,28 @@ public static class GameApp
         var engine = new Engine(log, seed);
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new UiSystem(engine));
+        engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);
+        UseAds(engine, new NoAds());
+        engine.SetService<IWebLinks>(new LoggingWebLinks(log));
         Scenes.RegisterAll(engine.Scenes);
         return engine;
+    }
+
+    /// <summary>Registers one advert provider under both advert interfaces.</summary>
+    public static void UseAds<T>(Engine engine, T ads) where T : class, IAdMediation, IVideoAds
+    {
+        engine.SetService<IAdMediation>(ads);
+        engine.SetService<IVideoAds>(ads);
+    }
+
+    /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
+    public static void UseDesktopServices(Engine engine, Log log, bool ads)
+    {
+        if (ads) UseAds(engine, new HouseAds(engine));
+        else UseAds(engine, new NoAds());
+        engine.SetService<IWebLinks>(new DesktopWebLinks(log));
     }
 
     /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>
@@ -65,6 +86,7 @@ public static class GameApp
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
 
+        ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
         var engine = CreateEngine(log, settings, options.Seed);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
@@ -92,6 +114,7 @@ public static class GameApp
             else
             {
                 var host = new WindowHost(engine, hostOptions);
+                UseDesktopServices(engine, log, options.Ads);
                 host.Opened += _ => engine.Scenes.LoadNow(options.Scene);
                 code = host.Run();
             }

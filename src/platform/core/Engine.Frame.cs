@@ -39,6 +39,7 @@ public sealed partial class Engine
         }
 
         RunStarts();
+        foreach (var s in systems) s.BeforeUpdate();
 
         // Behaviours added during the pass are not started yet; the bound on Count keeps the pass
         // safe when a scene is loaded from inside it and the list shrinks.

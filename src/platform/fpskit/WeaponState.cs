@@ -1,0 +1,184 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+
+namespace Railhold.Platform.FpsKit;
+
+/// <summary>
+/// One weapon in the player's hands, as pure logic: trigger and fire rate, magazine and spare
+/// rounds, reload, the cone of fire, the recoil kick and the scope. It makes rays; what they hit
+/// is the caller's business.
+/// </summary>
+/// <remarks>
+/// Times are game seconds. The rate is kept by the time of the next allowed shot, not per frame,
+/// so a weapon fires as many rounds a second at 30 frames a second as at 144; one long frame may
+/// fire several rounds of an automatic weapon.
+/// </remarks>
+public sealed class WeaponState
+{
+    /// <summary>Most rounds one frame may fire (a 1/3 s frame of the fastest weapon).</summary>
+    public const int MaxShotsPerFrame = 8;
+
+    double nextShotTime = double.NegativeInfinity;
+    double reloadEnd;
+    bool triggerWasHeld;
+    bool semiQueued;
+    float bloom;
+
+    public WeaponState(WeaponSpec spec, int? reserve = null)
+    {
+        Spec = spec;
+        Magazine = spec.MagazineSize;
+        Reserve = Math.Max(0, reserve ?? spec.StartReserve);
+    }
+
+    public WeaponSpec Spec { get; }
+    /// <summary>Rounds in the weapon.</summary>
+    public int Magazine { get; private set; }
+    /// <summary>Spare rounds.</summary>
+    public int Reserve { get; private set; }
+    public bool Reloading { get; private set; }
+    /// <summary>Looking through the scope (only a scoped weapon).</summary>
+    public bool Zoomed { get; private set; }
+    /// <summary>Current upward kick of the view in degrees; settles back to 0.</summary>
+    public float Recoil { get; private set; }
+    /// <summary>The trigger met an empty magazine this frame (the click).</summary>
+    public bool ClickedEmpty { get; private set; }
+    /// <summary>A reload began this frame.</summary>
+    public bool ReloadStarted { get; private set; }
+    /// <summary>Rounds fired since the weapon was handed out.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Half-angle in degrees of the cone the next shot leaves in.</summary>
+    public float Spread => (Zoomed ? Spec.ZoomedSpread : Spec.BaseSpread) + bloom;
+
+    /// <summary>Share of the reload done, 0..1 (1 when not reloading).</summary>
+    public float ReloadProgress(double now) =>
+        !Reloading ? 1f : (float)Math.Clamp(1 - (reloadEnd - now) / Spec.ReloadTime, 0, 1);
+
+    /// <summary>
+    /// Advances the weapon by one frame ending at game time <paramref name="now"/> (of length
+    /// <paramref name="dt"/>) with the trigger <paramref name="held"/> or not; returns the rounds
+    /// fired this frame. An empty magazine clicks on each press and starts a reload when rounds are
+    /// spare.
+    /// </summary>
+    public int Trigger(bool held, float dt, double now)
+    {
+        ClickedEmpty = false;
+        ReloadStarted = false;
+        bool pressed = held && !triggerWasHeld;
+        triggerWasHeld = held;
+        if (dt < 0) dt = 0;
+
+        if (Reloading && now >= reloadEnd - 1e-9) FinishReload();
+
+        int shots = 0;
+        if (!Reloading)
+        {
+            if (Spec.Mode == FireMode.Automatic) shots = FireAutomatic(held, dt, now);
+            else shots = FireSemi(pressed, held, now);
+
+            if (Magazine == 0 && held && !Reloading)
+            {
+                if (pressed && shots == 0) ClickedEmpty = true;
+                if (Reserve > 0) StartReload(now);
+            }
+        }
+        else if (pressed) semiQueued = false;
+
+        Recover(dt, shots);
+        return shots;
+    }
+
+    int FireAutomatic(bool held, float dt, double now)
+    {
+        if (!held) return 0;
+        // A weapon left idle may fire at the start of this frame, not earlier.
+        double frameStart = now - dt;
+        if (nextShotTime < frameStart) nextShotTime = frameStart;
+        int shots = 0;
+        while (Magazine > 0 && nextShotTime <= now + 1e-9 && shots < MaxShotsPerFrame)
+        {
+            Fire();
+            shots++;
+            nextShotTime += Spec.ShotInterval;
+        }
+        return shots;
+    }
+
+    int FireSemi(bool pressed, bool held, double now)
+    {
+        // A press during the cooldown is kept and fires when the weapon is ready, if still held.
+        if (pressed && Magazine > 0) semiQueued = true;
+        if (!held) semiQueued = false;
+        if (!semiQueued || now < nextShotTime - 1e-9) return 0;
+        semiQueued = false;
+        Fire();
+        nextShotTime = now + Spec.ShotInterval;
+        return 1;
+    }
+
+    void Fire()
+    {
+        Magazine--;
+        ShotsFired++;
+        bloom = MathF.Min(bloom + Spec.SpreadPerShot, Spec.MaxBloom);
+        Recoil = MathF.Min(Recoil + Spec.RecoilKick, Spec.MaxRecoil);
+    }
+
+    void Recover(float dt, int shotsThisFrame)
+    {
+        if (shotsThisFrame == 0) bloom = MathF.Max(0, bloom - Spec.SpreadRecovery * dt);
+        Recoil = MathF.Max(0, Recoil - Spec.RecoilRecovery * dt * (shotsThisFrame == 0 ? 1f : 0.5f));
+    }
+
+    /// <summary>Starts a reload (the R key); false when full, out of spare rounds or already reloading.</summary>
+    public bool StartReload(double now)
+    {
+        if (Reloading || Magazine >= Spec.MagazineSize || Reserve <= 0) return false;
+        Reloading = true;
+        ReloadStarted = true;
+        reloadEnd = now + Spec.ReloadTime;
+        semiQueued = false;
+        Zoomed = false;
+        return true;
+    }
+
+    void FinishReload()
+    {
+        int take = Math.Min(Spec.MagazineSize - Magazine, Reserve);
+        Magazine += take;
+        Reserve -= take;
+        Reloading = false;
+    }
+
+    /// <summary>Looks through the scope or stops; ignored by a weapon without one and while reloading.</summary>
+    public void SetZoom(bool on) => Zoomed = on && Spec.HasScope && !Reloading;
+
+    /// <summary>Adds spare rounds (a pickup).</summary>
+    public void AddReserve(int rounds) => Reserve = Math.Max(0, Reserve + rounds);
+
+    /// <summary>Field of view to draw with: the scope's while zoomed, else <paramref name="normalFov"/>.</summary>
+    public float FieldOfView(float normalFov) => Zoomed ? Spec.ZoomFov : normalFov;
+
+    /// <summary>
+    /// A ray leaving <paramref name="origin"/> within the current cone around <paramref name="forward"/>,
+    /// spread uniformly over the cone's disc, drawn from <paramref name="random"/>.
+    /// </summary>
+    public ShotRay MakeRay(Vector3 origin, Vector3 forward, GameRandom random) =>
+        new(origin, Scatter(forward, Spread, random), Spec.Range);
+
+    /// <summary>A unit direction within <paramref name="halfAngleDegrees"/> of <paramref name="forward"/>.</summary>
+    public static Vector3 Scatter(Vector3 forward, float halfAngleDegrees, GameRandom random)
+    {
+        var f = Vector3.Normalize(forward);
+        float u = random.Value, w = random.Value;
+        if (halfAngleDegrees <= 0) return f;
+        var side = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        side = Vector3.Normalize(side);
+        var up = Vector3.Cross(f, side);
+        float angle = halfAngleDegrees * (MathF.PI / 180f) * MathF.Sqrt(u);
+        float around = 2 * MathF.PI * w;
+        var offset = (side * MathF.Cos(around) + up * MathF.Sin(around)) * MathF.Tan(angle);
+        return Vector3.Normalize(f + offset);
+    }
+}

@@ -18,7 +18,12 @@ public sealed class WeaponState
     /// <summary>Most rounds one frame may fire (a 1/3 s frame of the fastest weapon).</summary>
     public const int MaxShotsPerFrame = 8;
 
+    /// <summary>A semi-automatic press this long or less before the weapon is ready still fires when it is.</summary>
+    public const float PressBuffer = 0.2f;
+
     double nextShotTime = double.NegativeInfinity;
+    double lastShotTime = double.NegativeInfinity;
+    double pressedAt = double.NegativeInfinity;
     double reloadEnd;
     bool triggerWasHeld;
     bool semiQueued;
@@ -75,7 +80,7 @@ public sealed class WeaponState
         if (!Reloading)
         {
             if (Spec.Mode == FireMode.Automatic) shots = FireAutomatic(held, dt, now);
-            else shots = FireSemi(pressed, held, now);
+            else shots = FireSemi(pressed, now);
 
             if (Magazine == 0 && held && !Reloading)
             {
@@ -85,7 +90,7 @@ public sealed class WeaponState
         }
         else if (pressed) semiQueued = false;
 
-        Recover(dt, shots);
+        Recover(dt, now);
         return shots;
     }
 
@@ -98,37 +103,51 @@ public sealed class WeaponState
         int shots = 0;
         while (Magazine > 0 && nextShotTime <= now + 1e-9 && shots < MaxShotsPerFrame)
         {
-            Fire();
+            Fire(nextShotTime);
             shots++;
             nextShotTime += Spec.ShotInterval;
         }
         return shots;
     }
 
-    int FireSemi(bool pressed, bool held, double now)
+    int FireSemi(bool pressed, double now)
     {
-        // A press during the cooldown is kept and fires when the weapon is ready, if still held.
-        if (pressed && Magazine > 0) semiQueued = true;
-        if (!held) semiQueued = false;
+        // A click just before the weapon is ready is not lost: it fires the moment it is.
+        if (pressed && Magazine > 0)
+        {
+            semiQueued = true;
+            pressedAt = now;
+        }
         if (!semiQueued || now < nextShotTime - 1e-9) return 0;
         semiQueued = false;
-        Fire();
-        nextShotTime = now + Spec.ShotInterval;
+        if (nextShotTime - pressedAt > PressBuffer) return 0;
+        // The shot belongs to the moment of the click, or to the moment the weapon became ready
+        // when the click came early; counting from there keeps the rate apart from the frame rate.
+        double at = Math.Max(nextShotTime, pressedAt);
+        Fire(at);
+        nextShotTime = at + Spec.ShotInterval;
         return 1;
     }
 
-    void Fire()
+    void Fire(double at)
     {
+        lastShotTime = at;
         Magazine--;
         ShotsFired++;
         bloom = MathF.Min(bloom + Spec.SpreadPerShot, Spec.MaxBloom);
         Recoil = MathF.Min(Recoil + Spec.RecoilKick, Spec.MaxRecoil);
     }
 
-    void Recover(float dt, int shotsThisFrame)
+    /// <summary>True while shots follow each other at about the weapon's rate.</summary>
+    public bool IsFiring(double now) => now - lastShotTime < Math.Min(Spec.ShotInterval, 0.3) + 0.05;
+
+    void Recover(float dt, double now)
     {
-        if (shotsThisFrame == 0) bloom = MathF.Max(0, bloom - Spec.SpreadRecovery * dt);
-        Recoil = MathF.Max(0, Recoil - Spec.RecoilRecovery * dt * (shotsThisFrame == 0 ? 1f : 0.5f));
+        // The cone only closes once the shooting stops; the view creeps back even during a burst,
+        // so a long burst climbs, and settles fully when it ends.
+        bool firing = IsFiring(now);
+        if (!firing) bloom = MathF.Max(0, bloom - Spec.SpreadRecovery * dt);
+        Recoil = MathF.Max(0, Recoil - Spec.RecoilRecovery * dt * (firing ? 0.25f : 1f));
     }
 
     /// <summary>Starts a reload (the R key); false when full, out of spare rounds or already reloading.</summary>

@@ -28,6 +28,9 @@ public sealed class WeaponState
     bool triggerWasHeld;
     bool semiQueued;
     float bloom;
+    int reloads;
+    int shotsThisFrame;
+    readonly float[] shotSpreads = new float[MaxShotsPerFrame];
 
     public WeaponState(WeaponSpec spec, int? reserve = null)
     {
@@ -48,8 +51,8 @@ public sealed class WeaponState
     public float Recoil { get; private set; }
     /// <summary>The trigger met an empty magazine this frame (the click).</summary>
     public bool ClickedEmpty { get; private set; }
-    /// <summary>A reload began this frame.</summary>
-    public bool ReloadStarted { get; private set; }
+    /// <summary>Reloads begun so far (by <see cref="StartReload"/> or by the trigger on an empty magazine).</summary>
+    public int Reloads => reloads;
     /// <summary>Rounds fired since the weapon was handed out.</summary>
     public int ShotsFired { get; private set; }
 
@@ -69,7 +72,7 @@ public sealed class WeaponState
     public int Trigger(bool held, float dt, double now)
     {
         ClickedEmpty = false;
-        ReloadStarted = false;
+        shotsThisFrame = 0;
         bool pressed = held && !triggerWasHeld;
         triggerWasHeld = held;
         if (dt < 0) dt = 0;
@@ -131,6 +134,8 @@ public sealed class WeaponState
 
     void Fire(double at)
     {
+        // Each round leaves with the cone as it was when it fired, before it widened the cone.
+        if (shotsThisFrame < MaxShotsPerFrame) shotSpreads[shotsThisFrame++] = Spread;
         lastShotTime = at;
         Magazine--;
         ShotsFired++;
@@ -155,7 +160,7 @@ public sealed class WeaponState
     {
         if (Reloading || Magazine >= Spec.MagazineSize || Reserve <= 0) return false;
         Reloading = true;
-        ReloadStarted = true;
+        reloads++;
         reloadEnd = now + Spec.ReloadTime;
         semiQueued = false;
         Zoomed = false;
@@ -179,12 +184,16 @@ public sealed class WeaponState
     /// <summary>Field of view to draw with: the scope's while zoomed, else <paramref name="normalFov"/>.</summary>
     public float FieldOfView(float normalFov) => Zoomed ? Spec.ZoomFov : normalFov;
 
+    /// <summary>Cone half-angle at which round <paramref name="shot"/> of the last <see cref="Trigger"/> fired; the current one for any other index.</summary>
+    public float SpreadOfShot(int shot) => shot >= 0 && shot < shotsThisFrame ? shotSpreads[shot] : Spread;
+
     /// <summary>
-    /// A ray leaving <paramref name="origin"/> within the current cone around <paramref name="forward"/>,
-    /// spread uniformly over the cone's disc, drawn from <paramref name="random"/>.
+    /// A ray leaving <paramref name="origin"/> within the cone around <paramref name="forward"/>,
+    /// spread uniformly over the cone's disc, drawn from <paramref name="random"/>: the cone of
+    /// round <paramref name="shot"/> of the last trigger frame, or the current cone when -1.
     /// </summary>
-    public ShotRay MakeRay(Vector3 origin, Vector3 forward, GameRandom random) =>
-        new(origin, Scatter(forward, Spread, random), Spec.Range);
+    public ShotRay MakeRay(Vector3 origin, Vector3 forward, GameRandom random, int shot = -1) =>
+        new(origin, Scatter(forward, SpreadOfShot(shot), random), Spec.Range);
 
     /// <summary>A unit direction within <paramref name="halfAngleDegrees"/> of <paramref name="forward"/>.</summary>
     public static Vector3 Scatter(Vector3 forward, float halfAngleDegrees, GameRandom random)

@@ -39,6 +39,7 @@ public sealed class Weapons : Behaviour
     Vector3 viewModelRest = new(-0.2f, -0.2f, 0.38f);
     double flashUntil;
     int shownMagazine = -1, shownReserve = -1;
+    int reloadsHeard;
 
     /// <summary>The weapon in hand; null until the rig starts.</summary>
     public WeaponState? Current { get; private set; }
@@ -71,6 +72,7 @@ public sealed class Weapons : Behaviour
         var spec = WeaponCatalog.Get(index);
         StartWeaponIndex = spec.Index;
         Current = new WeaponState(spec);
+        reloadsHeard = 0;
         if (viewModel != null) DressViewModel(spec);
         RefreshAmmoText();
     }
@@ -101,7 +103,11 @@ public sealed class Weapons : Behaviour
         ShotsThisFrame = shots;
         if (shots > 0) Shoot(weapon, shots, now);
         if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Spec.EmptySound);
-        if (weapon.ReloadStarted) PlaySound?.Invoke(weapon.Spec.ReloadSound);
+        if (weapon.Reloads != reloadsHeard)
+        {
+            reloadsHeard = weapon.Reloads;
+            PlaySound?.Invoke(weapon.Spec.ReloadSound);
+        }
 
         if (flash != null && flash.ActiveSelf && now >= flashUntil) flash.SetActive(false);
         if (camera != null) camera.FieldOfView = weapon.FieldOfView(normalFov);
@@ -127,7 +133,7 @@ public sealed class Weapons : Behaviour
             PlaySound?.Invoke(spec.FireSound);
             for (int p = 0; p < spec.Pellets; p++)
             {
-                var ray = weapon.MakeRay(origin, forward, Engine.Random);
+                var ray = weapon.MakeRay(origin, forward, Engine.Random, s);
                 if (hitscan == null || !hitscan.Cast(ray.Origin, ray.Direction, ray.Range, out var hit)) continue;
                 hitscan.ApplyDamage(hit, spec.Damage, ray.Direction);
                 Holes?.Place(hit.Point, hit.Normal, hit.Target);

@@ -33,10 +33,11 @@ public sealed class Weapons : Behaviour
 
     Camera? camera;
     float normalFov = 75f;
-    SceneObject? viewModel, body, barrel, flash;
-    MeshRenderer? bodyMesh, barrelMesh, flashMesh;
+    SceneObject? viewModel, body, barrel, grip, scope, flash;
+    MeshRenderer? bodyMesh, barrelMesh, gripMesh, scopeMesh, flashMesh;
     Light? flashLight;
-    Vector3 viewModelRest = new(-0.2f, -0.2f, 0.38f);
+    // Low on the right (-X) of the view, the back of the gun a hand's length from the eye.
+    readonly Vector3 viewModelRest = new(-0.15f, -0.16f, 0.2f);
     double flashUntil;
     int shownMagazine = -1, shownReserve = -1;
     int reloadsHeard;
@@ -164,6 +165,10 @@ public sealed class Weapons : Behaviour
         bodyMesh = body.AddComponent<MeshRenderer>();
         barrel = Engine.CreateObject("Barrel", viewModel);
         barrelMesh = barrel.AddComponent<MeshRenderer>();
+        grip = Engine.CreateObject("Grip", viewModel);
+        gripMesh = grip.AddComponent<MeshRenderer>();
+        scope = Engine.CreateObject("Scope", viewModel);
+        scopeMesh = scope.AddComponent<MeshRenderer>();
         flash = Engine.CreateObject("Muzzle Flash", viewModel);
         flashMesh = flash.AddComponent<MeshRenderer>();
         flashMesh.Shape = Shape.Sphere;
@@ -177,17 +182,33 @@ public sealed class Weapons : Behaviour
     void DressViewModel(WeaponSpec spec)
     {
         var size = spec.BodySize;
-        body!.Transform.LocalScale = size;
-        body.Transform.LocalPosition = Vector3.Zero;
-        bodyMesh!.Material = new Material(spec.Name + " body", spec.BodyColor);
-        float barrelSide = MathF.Min(size.X, size.Y) * 0.45f;
-        barrel!.Transform.LocalScale = new Vector3(barrelSide, barrelSide, spec.BarrelLength);
-        barrel.Transform.LocalPosition = new Vector3(0, size.Y * 0.25f, (size.Z + spec.BarrelLength) * 0.5f);
-        barrelMesh!.Material = new Material(spec.Name + " barrel", spec.AccentColor);
-        float tip = size.Z * 0.5f + spec.BarrelLength + 0.03f;
-        flash!.Transform.LocalPosition = new Vector3(0, size.Y * 0.25f, tip);
-        flash.Transform.LocalScale = new Vector3(0.06f + 0.02f * spec.Pellets / 8f);
+        var accent = new Material(spec.Name + " detail", spec.AccentColor);
+        Place(body!, bodyMesh!, new Vector3(0, 0, size.Z * 0.5f), size, new Material(spec.Name + " body", spec.BodyColor));
+
+        float bore = MathF.Min(size.X, size.Y) * 0.45f;
+        float boreY = size.Y * 0.25f;
+        Place(barrel!, barrelMesh!, new Vector3(0, boreY, size.Z + spec.BarrelLength * 0.5f),
+            new Vector3(bore, bore, spec.BarrelLength), accent);
+
+        // A pistol's grip is at the back; a long gun's magazine sits forward of the trigger.
+        bool shortGun = size.Z < 0.25f;
+        var gripSize = new Vector3(size.X * 0.8f, size.Y * (shortGun ? 1.1f : 0.9f), MathF.Max(0.05f, size.Z * 0.18f));
+        Place(grip!, gripMesh!, new Vector3(0, -size.Y * 0.5f - gripSize.Y * 0.45f, shortGun ? size.Z * 0.3f : size.Z * 0.42f), gripSize, accent);
+
+        scope!.SetActive(spec.HasScope);
+        float tube = size.X * 0.8f;
+        Place(scope, scopeMesh!, new Vector3(0, size.Y * 0.5f + tube * 0.5f, size.Z * 0.45f), new Vector3(tube, tube, size.Z * 0.35f), accent);
+
+        flash!.Transform.LocalPosition = new Vector3(0, boreY, size.Z + spec.BarrelLength + 0.03f);
+        flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (spec.Pellets - 1) / 7f);
         flashMesh!.Material = new Material(spec.Name + " flash", spec.FlashColor) { Unlit = true };
         flashLight!.Color = spec.FlashColor;
+    }
+
+    static void Place(SceneObject part, MeshRenderer mesh, Vector3 position, Vector3 size, Material material)
+    {
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        mesh.Material = material;
     }
 }

@@ -142,6 +142,17 @@ public class WeaponsTests
     }
 
     [Fact]
+    public void Through_the_scope_the_mouse_turns_the_view_slower()
+    {
+        var rig = Armed(5, out _);
+        rig.Input.Hold(MouseButton.Right);
+        rig.Host.Step();
+        rig.Input.MoveMouse(new Vector2(-100, 0));
+        rig.Host.Step();
+        Assert.Equal(100 * rig.Controller.Look.Sensitivity * 20f / 75f, rig.Controller.Look.Yaw, 0.01f);
+    }
+
+    [Fact]
     public void Recoil_lifts_the_camera_and_it_settles()
     {
         var rig = Armed(5, out _);

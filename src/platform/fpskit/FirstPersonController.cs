@@ -56,7 +56,7 @@ public sealed class FirstPersonController : Behaviour
 
     protected internal override void Start()
     {
-        weapons = GetComponent<Weapons>();
+        weapons = GetComponent<Weapons>() ?? GetComponentInChildren<Weapons>(includeInactive: true);
         if (CameraPivot == null)
         {
             var cam = GetComponentInChildren<Camera>(includeInactive: true);
@@ -84,7 +84,7 @@ public sealed class FirstPersonController : Behaviour
         if (InputEnabled)
         {
             // The first captured frame carries the jump of the pointer being locked; skip it.
-            if (captured && wasCaptured) Look.Apply(input.MouseDelta, LookScale());
+            if (captured && wasCaptured) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
             move.Yaw = Look.Yaw;
             move.Move = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
             move.Run = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
@@ -94,13 +94,6 @@ public sealed class FirstPersonController : Behaviour
         var world = Engine.GetService<ICollisionQuery>() ?? FlatFloor.Instance;
         state = CharacterMotor.Step(state, move, dt, Settings, world);
         Apply();
-    }
-
-    /// <summary>Turns slower through a scope, in proportion to the narrower view.</summary>
-    float LookScale()
-    {
-        var w = weapons?.Current;
-        return w != null && w.Zoomed && w.Spec.ZoomFov > 0 ? w.Spec.ZoomFov / 75f : 1f;
     }
 
     void FollowOutsideMoves()

@@ -53,6 +53,9 @@ public sealed class Weapons : Behaviour
     public SceneObject? MuzzleFlash => flash;
     public SceneObject? ViewModel => viewModel;
 
+    /// <summary>Factor on mouse-look speed: through a scope the view turns slower, in proportion to its narrower field.</summary>
+    public float LookScale => Current != null && Current.Zoomed && normalFov > 0 ? Current.Spec.ZoomFov / normalFov : 1f;
+
     protected internal override void Awake()
     {
         Holes = new BulletHoles(Engine, BulletHoleCount);

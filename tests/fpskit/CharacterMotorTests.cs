@@ -98,6 +98,24 @@ public class CharacterMotorTests
     }
 
     [Fact]
+    public void Climbs_a_staircase_and_comes_back_down_without_leaving_the_ground()
+    {
+        // Six steps of 0.25 m rise and 0.3 m tread from z = 2, then a landing at 1.5 m.
+        var world = new BoxWorld().Floor();
+        for (int i = 0; i < 6; i++)
+            world.Box(new Vector3(-2, 0, 2 + i * 0.3f), new Vector3(2, 0.25f * (i + 1), 12));
+        var run = OnFloor(world).For(3f, MotorRun.Forward());
+        Assert.Equal(1.5f, run.State.Position.Y, Tolerance);
+        Assert.True(run.State.Position.Z > 5);
+        Assert.Equal(0, run.AirborneFrames);
+
+        run.For(3f, MotorRun.Forward(yaw: 180));
+        Assert.Equal(0, run.State.Position.Y, Tolerance);
+        Assert.True(run.State.Position.Z < 1);
+        Assert.Equal(0, run.AirborneFrames);
+    }
+
+    [Fact]
     public void Walking_down_a_small_step_keeps_the_feet_on_the_ground()
     {
         var world = new BoxWorld().Floor().Box(new Vector3(-5, 0, -5), new Vector3(5, 0.3f, 1));

@@ -41,7 +41,7 @@ public class WeaponStateTests
         }
     }
 
-    static WeaponSpec WithMagazine(WeaponSpec s, int magazine) => new()
+    static WeaponProfile WithMagazine(WeaponProfile s, int magazine) => new()
     {
         Index = s.Index, Name = s.Name, Damage = s.Damage, FireRate = s.FireRate, Mode = s.Mode,
         MagazineSize = magazine, StartReserve = s.StartReserve, ReloadTime = s.ReloadTime, Pellets = s.Pellets,
@@ -56,11 +56,11 @@ public class WeaponStateTests
     [InlineData(3)]
     public void An_automatic_weapon_fires_at_its_rate_whatever_the_frame_rate(int index)
     {
-        var spec = WithMagazine(WeaponCatalog.Get(index), 1000);
-        int at60 = new Range(new WeaponState(spec)).Hold(true, 3f, 1f / 60f).Shots;
-        int at144 = new Range(new WeaponState(spec)).Hold(true, 3f, 1f / 144f).Shots;
-        int at20 = new Range(new WeaponState(spec)).Hold(true, 3f, 1f / 20f).Shots;
-        Assert.InRange(at60, 3 * spec.FireRate - 1, 3 * spec.FireRate + 1);
+        var profile = WithMagazine(WeaponCatalog.Get(index), 1000);
+        int at60 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 60f).Shots;
+        int at144 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 144f).Shots;
+        int at20 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 20f).Shots;
+        Assert.InRange(at60, 3 * profile.FireRate - 1, 3 * profile.FireRate + 1);
         Assert.InRange(at144 - at60, -1, 1);
         Assert.InRange(at20 - at60, -1, 1);
     }
@@ -71,18 +71,18 @@ public class WeaponStateTests
     [InlineData(5)]
     public void A_semi_automatic_weapon_fires_once_per_press_and_no_faster_than_its_rate(int index)
     {
-        var spec = WithMagazine(WeaponCatalog.Get(index), 1000);
-        Assert.Equal(1, new Range(new WeaponState(spec)).Hold(true, 2f).Shots);
+        var profile = WithMagazine(WeaponCatalog.Get(index), 1000);
+        Assert.Equal(1, new Range(new WeaponState(profile)).Hold(true, 2f).Shots);
 
         // Clicking ten times a second fires at the weapon's rate (all are slower than 10 a second).
-        int at60 = new Range(new WeaponState(spec)).Tap(3f, 0.05f, 1f / 60f).Shots;
-        int at144 = new Range(new WeaponState(spec)).Tap(3f, 0.05f, 1f / 144f).Shots;
-        Assert.InRange(at60, 3 * spec.FireRate - 1, 3 * spec.FireRate + 1);
+        int at60 = new Range(new WeaponState(profile)).Tap(3f, 0.05f, 1f / 60f).Shots;
+        int at144 = new Range(new WeaponState(profile)).Tap(3f, 0.05f, 1f / 144f).Shots;
+        Assert.InRange(at60, 3 * profile.FireRate - 1, 3 * profile.FireRate + 1);
         Assert.InRange(at144 - at60, -1, 1);
 
         // Clicking slower than the rate: each of three clicks fires.
-        float every = 1.2f / spec.FireRate;
-        Assert.Equal(3, new Range(new WeaponState(spec)).Tap(5.5f * every, every).Shots);
+        float every = 1.2f / profile.FireRate;
+        Assert.Equal(3, new Range(new WeaponState(profile)).Tap(5.5f * every, every).Shots);
     }
 
     [Fact]
@@ -100,16 +100,16 @@ public class WeaponStateTests
     [Fact]
     public void The_trigger_on_an_empty_magazine_reloads_in_its_time_from_the_spare_rounds()
     {
-        var spec = WeaponCatalog.Get(3);
-        var range = new Range(new WeaponState(spec));
+        var profile = WeaponCatalog.Get(3);
+        var range = new Range(new WeaponState(profile));
         while (!range.Weapon.Reloading && range.Now < 10) range.Frame(true);
         double started = range.Now;
         Assert.Equal(30, range.Shots);
         Assert.Equal(0, range.Weapon.Magazine);
-        Assert.Equal(29 / spec.FireRate, started, 0.05);
+        Assert.Equal(29 / profile.FireRate, started, 0.05);
 
         // Still held: nothing fires until the reload is done, in game seconds.
-        range.Hold(true, spec.ReloadTime - 0.1f);
+        range.Hold(true, profile.ReloadTime - 0.1f);
         Assert.Equal(30, range.Shots);
         Assert.True(range.Weapon.Reloading);
         Assert.InRange(range.Weapon.ReloadProgress(range.Now), 0.9f, 0.99f);
@@ -124,8 +124,8 @@ public class WeaponStateTests
     [Fact]
     public void A_reload_tops_up_a_part_magazine_and_not_a_full_one()
     {
-        var spec = WeaponCatalog.Get(1);
-        var range = new Range(new WeaponState(spec));
+        var profile = WeaponCatalog.Get(1);
+        var range = new Range(new WeaponState(profile));
         Assert.False(range.Weapon.StartReload(range.Now));
         range.Tap(1.5f, 0.1f);
         int fired = range.Shots;
@@ -133,7 +133,7 @@ public class WeaponStateTests
 
         Assert.True(range.Weapon.StartReload(range.Now));
         Assert.False(range.Weapon.StartReload(range.Now));
-        range.Tap(spec.ReloadTime - 0.1f, 0.05f);
+        range.Tap(profile.ReloadTime - 0.1f, 0.05f);
         Assert.Equal(fired, range.Shots);
         Assert.True(range.Weapon.Reloading);
         range.Hold(false, 0.2f);
@@ -144,8 +144,8 @@ public class WeaponStateTests
     [Fact]
     public void A_reload_with_few_spare_rounds_loads_only_those()
     {
-        var spec = WeaponCatalog.Get(4);
-        var range = new Range(new WeaponState(spec, reserve: 2));
+        var profile = WeaponCatalog.Get(4);
+        var range = new Range(new WeaponState(profile, reserve: 2));
         range.Tap(14f, 0.5f);
         Assert.Equal(6 + 2, range.Shots);
         Assert.Equal(0, range.Weapon.Reserve);
@@ -155,28 +155,28 @@ public class WeaponStateTests
     [Fact]
     public void The_cone_widens_while_firing_and_closes_again()
     {
-        var spec = WeaponCatalog.Get(3);
-        var range = new Range(new WeaponState(spec));
-        Assert.Equal(spec.BaseSpread, range.Weapon.Spread);
+        var profile = WeaponCatalog.Get(3);
+        var range = new Range(new WeaponState(profile));
+        Assert.Equal(profile.BaseSpread, range.Weapon.Spread);
         range.Hold(true, 1f);
         float widened = range.Weapon.Spread;
-        Assert.True(widened > spec.BaseSpread + 1, $"spread {widened}");
-        Assert.True(widened <= spec.BaseSpread + spec.MaxBloom + 1e-4f);
+        Assert.True(widened > profile.BaseSpread + 1, $"spread {widened}");
+        Assert.True(widened <= profile.BaseSpread + profile.MaxBloom + 1e-4f);
         range.Hold(false, 0.2f);
         Assert.True(range.Weapon.Spread < widened);
         range.Hold(false, 2f);
-        Assert.Equal(spec.BaseSpread, range.Weapon.Spread, 1e-4f);
+        Assert.Equal(profile.BaseSpread, range.Weapon.Spread, 1e-4f);
     }
 
     [Fact]
     public void Recoil_kicks_the_view_up_and_settles()
     {
-        var spec = WeaponCatalog.Get(5);
-        var range = new Range(new WeaponState(spec));
+        var profile = WeaponCatalog.Get(5);
+        var range = new Range(new WeaponState(profile));
         range.Frame(true);
-        Assert.Equal(spec.RecoilKick, range.Weapon.Recoil, 0.2f);
+        Assert.Equal(profile.RecoilKick, range.Weapon.Recoil, 0.2f);
         range.Hold(false, 0.3f);
-        Assert.True(range.Weapon.Recoil < spec.RecoilKick);
+        Assert.True(range.Weapon.Recoil < profile.RecoilKick);
         range.Hold(false, 2f);
         Assert.Equal(0, range.Weapon.Recoil);
     }
@@ -237,10 +237,10 @@ public class WeaponStateTests
     {
         for (int i = 1; i <= 5; i++)
         {
-            var spec = WeaponCatalog.Get(i);
-            Assert.Equal(i, spec.Index);
+            var profile = WeaponCatalog.Get(i);
+            Assert.Equal(i, profile.Index);
             Assert.True(WeaponCatalog.Contains(i));
-            Assert.True(spec.Damage > 0 && spec.FireRate > 0 && spec.MagazineSize > 0 && spec.ReloadTime > 0 && spec.Range > 0);
+            Assert.True(profile.Damage > 0 && profile.FireRate > 0 && profile.MagazineSize > 0 && profile.ReloadTime > 0 && profile.Range > 0);
         }
         var chosen = new[] { WeaponCatalog.Get(1), WeaponCatalog.Get(3), WeaponCatalog.Get(5) };
         Assert.Equal(3, chosen.Select(s => s.Name).Distinct().Count());

@@ -37,8 +37,8 @@ public class WeaponsTests
             var t = holes[i].Transform;
             Assert.Equal(10, t.Position.Z, 0.01f);
             // Within the widest cone below the eyes, and within the cone plus the climbing kick above them.
-            var spec = WeaponCatalog.Get(3);
-            float cone = (spec.BaseSpread + spec.MaxBloom) * MathF.PI / 180, kick = spec.MaxRecoil * MathF.PI / 180;
+            var profile = WeaponCatalog.Get(3);
+            float cone = (profile.BaseSpread + profile.MaxBloom) * MathF.PI / 180, kick = profile.MaxRecoil * MathF.PI / 180;
             Assert.InRange(t.Position.Y, 1.62f - 10 * MathF.Tan(cone) - 0.01f, 1.62f + 10 * MathF.Tan(cone + kick));
             // The decal lies flat on the wall: its thin axis along the wall's normal.
             Assert.Equal(-1, t.Forward.Z, 1e-3f);
@@ -75,9 +75,9 @@ public class WeaponsTests
         var rig = Armed(4, out var wall);
         rig.Input.Hold(MouseButton.Left);
         rig.Run(0.5f);
-        var spec = WeaponCatalog.Get(4);
-        Assert.Equal(spec.Pellets, wall.Hits);
-        Assert.Equal(spec.Pellets * spec.Damage, wall.TotalDamage);
+        var profile = WeaponCatalog.Get(4);
+        Assert.Equal(profile.Pellets, wall.Hits);
+        Assert.Equal(profile.Pellets * profile.Damage, wall.TotalDamage);
         Assert.Equal(1, rig.CountSounds("shotgun_fire"));
     }
 
@@ -197,7 +197,7 @@ public class WeaponsTests
         var rig = Armed(1, out _);
         rig.Weapons.StartWeaponIndex = 5;
         rig.Host.Step();
-        Assert.Equal("Sniper Rifle", rig.Weapons.Current!.Spec.Name);
+        Assert.Equal("Sniper Rifle", rig.Weapons.Current!.Profile.Name);
         Assert.Equal("5 / 20", rig.Weapons.AmmoText);
         rig.Weapons.StartWeaponIndex = 9;
         rig.Host.Step();

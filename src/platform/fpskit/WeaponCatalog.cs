@@ -12,9 +12,9 @@ public static class WeaponCatalog
     public const int First = 1;
     public const int Last = 5;
 
-    static readonly WeaponSpec[] specs =
+    static readonly WeaponProfile[] specs =
     [
-        new WeaponSpec
+        new WeaponProfile
         {
             Index = 1, Name = "Pistol", Damage = 25, FireRate = 4, Mode = FireMode.SemiAuto,
             MagazineSize = 12, StartReserve = 48, ReloadTime = 1.4f, Range = 60,
@@ -23,7 +23,7 @@ public static class WeaponCatalog
             BodyColor = new Color(45, 45, 50), AccentColor = new Color(120, 120, 130),
             BodySize = new Vector3(0.05f, 0.12f, 0.18f), BarrelLength = 0.04f,
         },
-        new WeaponSpec
+        new WeaponProfile
         {
             Index = 2, Name = "Machine Pistol", Damage = 14, FireRate = 12, Mode = FireMode.Automatic,
             MagazineSize = 30, StartReserve = 120, ReloadTime = 1.8f, Range = 45,
@@ -32,7 +32,7 @@ public static class WeaponCatalog
             BodyColor = new Color(60, 62, 58), AccentColor = new Color(30, 30, 30),
             BodySize = new Vector3(0.06f, 0.14f, 0.32f), BarrelLength = 0.08f,
         },
-        new WeaponSpec
+        new WeaponProfile
         {
             Index = 3, Name = "Assault Rifle", Damage = 30, FireRate = 9, Mode = FireMode.Automatic,
             MagazineSize = 30, StartReserve = 90, ReloadTime = 2.2f, Range = 120,
@@ -42,7 +42,7 @@ public static class WeaponCatalog
             BodySize = new Vector3(0.07f, 0.16f, 0.62f), BarrelLength = 0.22f,
             FlashColor = new Color(255, 215, 140),
         },
-        new WeaponSpec
+        new WeaponProfile
         {
             Index = 4, Name = "Shotgun", Damage = 12, Pellets = 8, FireRate = 1.1f, Mode = FireMode.SemiAuto,
             MagazineSize = 6, StartReserve = 30, ReloadTime = 2.6f, Range = 30,
@@ -51,7 +51,7 @@ public static class WeaponCatalog
             BodyColor = new Color(70, 44, 28), AccentColor = new Color(40, 40, 44),
             BodySize = new Vector3(0.08f, 0.14f, 0.7f), BarrelLength = 0.3f,
         },
-        new WeaponSpec
+        new WeaponProfile
         {
             Index = 5, Name = "Sniper Rifle", Damage = 100, FireRate = 0.8f, Mode = FireMode.SemiAuto,
             MagazineSize = 5, StartReserve = 20, ReloadTime = 3.0f, Range = 300,
@@ -64,7 +64,7 @@ public static class WeaponCatalog
     ];
 
     /// <summary>The weapon for a start-weapon index; an index outside 1..5 is clamped into range.</summary>
-    public static WeaponSpec Get(int index) => specs[Math.Clamp(index, First, Last) - First];
+    public static WeaponProfile Get(int index) => specs[Math.Clamp(index, First, Last) - First];
 
     /// <summary>Whether an index names a weapon of the list.</summary>
     public static bool Contains(int index) => index >= First && index <= Last;

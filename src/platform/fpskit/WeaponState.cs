@@ -32,14 +32,14 @@ public sealed class WeaponState
     int shotsThisFrame;
     readonly float[] shotSpreads = new float[MaxShotsPerFrame];
 
-    public WeaponState(WeaponSpec spec, int? reserve = null)
+    public WeaponState(WeaponProfile profile, int? reserve = null)
     {
-        Spec = spec;
-        Magazine = spec.MagazineSize;
-        Reserve = Math.Max(0, reserve ?? spec.StartReserve);
+        Profile = profile;
+        Magazine = profile.MagazineSize;
+        Reserve = Math.Max(0, reserve ?? profile.StartReserve);
     }
 
-    public WeaponSpec Spec { get; }
+    public WeaponProfile Profile { get; }
     /// <summary>Rounds in the weapon.</summary>
     public int Magazine { get; private set; }
     /// <summary>Spare rounds.</summary>
@@ -57,11 +57,11 @@ public sealed class WeaponState
     public int ShotsFired { get; private set; }
 
     /// <summary>Half-angle in degrees of the cone the next shot leaves in.</summary>
-    public float Spread => (Zoomed ? Spec.ZoomedSpread : Spec.BaseSpread) + bloom;
+    public float Spread => (Zoomed ? Profile.ZoomedSpread : Profile.BaseSpread) + bloom;
 
     /// <summary>Share of the reload done, 0..1 (1 when not reloading).</summary>
     public float ReloadProgress(double now) =>
-        !Reloading ? 1f : (float)Math.Clamp(1 - (reloadEnd - now) / Spec.ReloadTime, 0, 1);
+        !Reloading ? 1f : (float)Math.Clamp(1 - (reloadEnd - now) / Profile.ReloadTime, 0, 1);
 
     /// <summary>
     /// Advances the weapon by one frame ending at game time <paramref name="now"/> (of length
@@ -82,7 +82,7 @@ public sealed class WeaponState
         int shots = 0;
         if (!Reloading)
         {
-            if (Spec.Mode == FireMode.Automatic) shots = FireAutomatic(held, dt, now);
+            if (Profile.Mode == FireMode.Automatic) shots = FireAutomatic(held, dt, now);
             else shots = FireSemi(pressed, now);
 
             if (Magazine == 0 && held && !Reloading)
@@ -108,7 +108,7 @@ public sealed class WeaponState
         {
             Fire(nextShotTime);
             shots++;
-            nextShotTime += Spec.ShotInterval;
+            nextShotTime += Profile.ShotInterval;
         }
         return shots;
     }
@@ -128,7 +128,7 @@ public sealed class WeaponState
         // when the click came early; counting from there keeps the rate apart from the frame rate.
         double at = Math.Max(nextShotTime, pressedAt);
         Fire(at);
-        nextShotTime = at + Spec.ShotInterval;
+        nextShotTime = at + Profile.ShotInterval;
         return 1;
     }
 
@@ -139,29 +139,29 @@ public sealed class WeaponState
         lastShotTime = at;
         Magazine--;
         ShotsFired++;
-        bloom = MathF.Min(bloom + Spec.SpreadPerShot, Spec.MaxBloom);
-        Recoil = MathF.Min(Recoil + Spec.RecoilKick, Spec.MaxRecoil);
+        bloom = MathF.Min(bloom + Profile.SpreadPerShot, Profile.MaxBloom);
+        Recoil = MathF.Min(Recoil + Profile.RecoilKick, Profile.MaxRecoil);
     }
 
     /// <summary>True while shots follow each other at about the weapon's rate.</summary>
-    public bool IsFiring(double now) => now - lastShotTime < Math.Min(Spec.ShotInterval, 0.3) + 0.05;
+    public bool IsFiring(double now) => now - lastShotTime < Math.Min(Profile.ShotInterval, 0.3) + 0.05;
 
     void Recover(float dt, double now)
     {
         // The cone only closes once the shooting stops; the view creeps back even during a burst,
         // so a long burst climbs, and settles fully when it ends.
         bool firing = IsFiring(now);
-        if (!firing) bloom = MathF.Max(0, bloom - Spec.SpreadRecovery * dt);
-        Recoil = MathF.Max(0, Recoil - Spec.RecoilRecovery * dt * (firing ? 0.25f : 1f));
+        if (!firing) bloom = MathF.Max(0, bloom - Profile.SpreadRecovery * dt);
+        Recoil = MathF.Max(0, Recoil - Profile.RecoilRecovery * dt * (firing ? 0.25f : 1f));
     }
 
     /// <summary>Starts a reload (the R key); false when full, out of spare rounds or already reloading.</summary>
     public bool StartReload(double now)
     {
-        if (Reloading || Magazine >= Spec.MagazineSize || Reserve <= 0) return false;
+        if (Reloading || Magazine >= Profile.MagazineSize || Reserve <= 0) return false;
         Reloading = true;
         reloads++;
-        reloadEnd = now + Spec.ReloadTime;
+        reloadEnd = now + Profile.ReloadTime;
         semiQueued = false;
         Zoomed = false;
         return true;
@@ -169,20 +169,20 @@ public sealed class WeaponState
 
     void FinishReload()
     {
-        int take = Math.Min(Spec.MagazineSize - Magazine, Reserve);
+        int take = Math.Min(Profile.MagazineSize - Magazine, Reserve);
         Magazine += take;
         Reserve -= take;
         Reloading = false;
     }
 
     /// <summary>Looks through the scope or stops; ignored by a weapon without one and while reloading.</summary>
-    public void SetZoom(bool on) => Zoomed = on && Spec.HasScope && !Reloading;
+    public void SetZoom(bool on) => Zoomed = on && Profile.HasScope && !Reloading;
 
     /// <summary>Adds spare rounds (a pickup).</summary>
     public void AddReserve(int rounds) => Reserve = Math.Max(0, Reserve + rounds);
 
     /// <summary>Field of view to draw with: the scope's while zoomed, else <paramref name="normalFov"/>.</summary>
-    public float FieldOfView(float normalFov) => Zoomed ? Spec.ZoomFov : normalFov;
+    public float FieldOfView(float normalFov) => Zoomed ? Profile.ZoomFov : normalFov;
 
     /// <summary>Cone half-angle at which round <paramref name="shot"/> of the last <see cref="Trigger"/> fired; the current one for any other index.</summary>
     public float SpreadOfShot(int shot) => shot >= 0 && shot < shotsThisFrame ? shotSpreads[shot] : Spread;
@@ -193,7 +193,7 @@ public sealed class WeaponState
     /// round <paramref name="shot"/> of the last trigger frame, or the current cone when -1.
     /// </summary>
     public ShotRay MakeRay(Vector3 origin, Vector3 forward, GameRandom random, int shot = -1) =>
-        new(origin, Scatter(forward, SpreadOfShot(shot), random), Spec.Range);
+        new(origin, Scatter(forward, SpreadOfShot(shot), random), Profile.Range);
 
     /// <summary>A unit direction within <paramref name="halfAngleDegrees"/> of <paramref name="forward"/>.</summary>
     public static Vector3 Scatter(Vector3 forward, float halfAngleDegrees, GameRandom random)

@@ -54,7 +54,7 @@ public sealed class Weapons : Behaviour
     public SceneObject? ViewModel => viewModel;
 
     /// <summary>Factor on mouse-look speed: through a scope the view turns slower, in proportion to its narrower field.</summary>
-    public float LookScale => Current != null && Current.Zoomed && normalFov > 0 ? Current.Spec.ZoomFov / normalFov : 1f;
+    public float LookScale => Current != null && Current.Zoomed && normalFov > 0 ? Current.Profile.ZoomFov / normalFov : 1f;
 
     protected internal override void Awake()
     {
@@ -73,11 +73,11 @@ public sealed class Weapons : Behaviour
     /// <summary>Hands the player a fresh weapon of the list (full magazine, its start reserve).</summary>
     public void Equip(int index)
     {
-        var spec = WeaponCatalog.Get(index);
-        StartWeaponIndex = spec.Index;
-        Current = new WeaponState(spec);
+        var profile = WeaponCatalog.Get(index);
+        StartWeaponIndex = profile.Index;
+        Current = new WeaponState(profile);
         reloadsHeard = 0;
-        if (viewModel != null) DressViewModel(spec);
+        if (viewModel != null) DressViewModel(profile);
         RefreshAmmoText();
     }
 
@@ -89,7 +89,7 @@ public sealed class Weapons : Behaviour
 
     protected internal override void Update()
     {
-        if (Current == null || Current.Spec.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, WeaponCatalog.Last))
+        if (Current == null || Current.Profile.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, WeaponCatalog.Last))
             Equip(StartWeaponIndex);
         var weapon = Current!;
         float dt = Engine.Time.DeltaTime;
@@ -106,11 +106,11 @@ public sealed class Weapons : Behaviour
         int shots = weapon.Trigger(live && input.IsDown(MouseButton.Left), dt, now);
         ShotsThisFrame = shots;
         if (shots > 0) Shoot(weapon, shots, now);
-        if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Spec.EmptySound);
+        if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Profile.EmptySound);
         if (weapon.Reloads != reloadsHeard)
         {
             reloadsHeard = weapon.Reloads;
-            PlaySound?.Invoke(weapon.Spec.ReloadSound);
+            PlaySound?.Invoke(weapon.Profile.ReloadSound);
         }
 
         if (flash != null && flash.ActiveSelf && now >= flashUntil) flash.SetActive(false);
@@ -131,15 +131,15 @@ public sealed class Weapons : Behaviour
         var origin = aim.Position;
         var forward = aim.Forward;
         var hitscan = Engine.GetService<IHitscan>();
-        var spec = weapon.Spec;
+        var profile = weapon.Profile;
         for (int s = 0; s < shots; s++)
         {
-            PlaySound?.Invoke(spec.FireSound);
-            for (int p = 0; p < spec.Pellets; p++)
+            PlaySound?.Invoke(profile.FireSound);
+            for (int p = 0; p < profile.Pellets; p++)
             {
                 var ray = weapon.MakeRay(origin, forward, Engine.Random, s);
                 if (hitscan == null || !hitscan.Cast(ray.Origin, ray.Direction, ray.Range, out var hit)) continue;
-                hitscan.ApplyDamage(hit, spec.Damage, ray.Direction);
+                hitscan.ApplyDamage(hit, profile.Damage, ray.Direction);
                 Holes?.Place(hit.Point, hit.Normal, hit.Target);
             }
         }
@@ -182,30 +182,30 @@ public sealed class Weapons : Behaviour
         flash.SetActive(false);
     }
 
-    void DressViewModel(WeaponSpec spec)
+    void DressViewModel(WeaponProfile profile)
     {
-        var size = spec.BodySize;
-        var accent = new Material(spec.Name + " detail", spec.AccentColor);
-        Place(body!, bodyMesh!, new Vector3(0, 0, size.Z * 0.5f), size, new Material(spec.Name + " body", spec.BodyColor));
+        var size = profile.BodySize;
+        var accent = new Material(profile.Name + " detail", profile.AccentColor);
+        Place(body!, bodyMesh!, new Vector3(0, 0, size.Z * 0.5f), size, new Material(profile.Name + " body", profile.BodyColor));
 
         float bore = MathF.Min(size.X, size.Y) * 0.45f;
         float boreY = size.Y * 0.25f;
-        Place(barrel!, barrelMesh!, new Vector3(0, boreY, size.Z + spec.BarrelLength * 0.5f),
-            new Vector3(bore, bore, spec.BarrelLength), accent);
+        Place(barrel!, barrelMesh!, new Vector3(0, boreY, size.Z + profile.BarrelLength * 0.5f),
+            new Vector3(bore, bore, profile.BarrelLength), accent);
 
         // A pistol's grip is at the back; a long gun's magazine sits forward of the trigger.
         bool shortGun = size.Z < 0.25f;
         var gripSize = new Vector3(size.X * 0.8f, size.Y * (shortGun ? 1.1f : 0.9f), MathF.Max(0.05f, size.Z * 0.18f));
         Place(grip!, gripMesh!, new Vector3(0, -size.Y * 0.5f - gripSize.Y * 0.45f, shortGun ? size.Z * 0.3f : size.Z * 0.42f), gripSize, accent);
 
-        scope!.SetActive(spec.HasScope);
+        scope!.SetActive(profile.HasScope);
         float tube = size.X * 0.8f;
         Place(scope, scopeMesh!, new Vector3(0, size.Y * 0.5f + tube * 0.5f, size.Z * 0.45f), new Vector3(tube, tube, size.Z * 0.35f), accent);
 
-        flash!.Transform.LocalPosition = new Vector3(0, boreY, size.Z + spec.BarrelLength + 0.03f);
-        flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (spec.Pellets - 1) / 7f);
-        flashMesh!.Material = new Material(spec.Name + " flash", spec.FlashColor) { Unlit = true };
-        flashLight!.Color = spec.FlashColor;
+        flash!.Transform.LocalPosition = new Vector3(0, boreY, size.Z + profile.BarrelLength + 0.03f);
+        flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (profile.Pellets - 1) / 7f);
+        flashMesh!.Material = new Material(profile.Name + " flash", profile.FlashColor) { Unlit = true };
+        flashLight!.Color = profile.FlashColor;
     }
 
     static void Place(SceneObject part, MeshRenderer mesh, Vector3 position, Vector3 size, Material material)

@@ -7,7 +7,7 @@ namespace Railhold.Platform.FpsKit;
 /// What one weapon is: its shooting figures and its look in the player's hands. Angles are in
 /// degrees, times in game seconds, lengths in metres.
 /// </summary>
-public sealed class WeaponSpec
+public sealed class WeaponProfile
 {
     /// <summary>Start-weapon index in the weapon list (1-based).</summary>
     public required int Index { get; init; }

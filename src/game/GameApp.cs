@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Railhold.Content;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
@@ -30,6 +31,13 @@ public static class GameApp
 
     public static int Run(RunOptions options)
     {
+        // Before anything is created on disk: a run that cannot show a window changes nothing.
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
+            return 1;
+        }
+
         using var log = new Log();
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
@@ -43,12 +51,6 @@ public static class GameApp
         if (folderLock == null)
         {
             Console.Error.WriteLine($"railhold: another Railhold is already running with the data folder {dataDir}; close it first.");
-            return 1;
-        }
-
-        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
-        {
-            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
             return 1;
         }
 
@@ -77,6 +79,11 @@ public static class GameApp
             ScreenshotPath = options.Screenshot,
         };
 
+        // Ctrl+C or a polite kill ends the run like a quit, so progress is saved and the
+        // snapshot written; a second signal while quitting falls through and ends the process.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, engine));
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, engine));
+
         int code;
         try
         {
@@ -101,6 +108,13 @@ public static class GameApp
             if (options.DumpState != null) WriteDump(options.DumpState, engine, settings, log);
         }
         return code;
+    }
+
+    static void QuitOnSignal(PosixSignalContext context, Engine engine)
+    {
+        if (engine.QuitRequested) return;
+        context.Cancel = true;
+        engine.Quit();
     }
 
     static void WriteDump(string path, Engine engine, SettingsStore settings, Log log)

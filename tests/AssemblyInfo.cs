@@ -1,0 +1,3 @@
+// Game-state tests share the static GameConstants, and the process tests share the machine's
+// displays and CPU: run the test classes one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

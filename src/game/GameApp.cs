@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Railhold.Content;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
@@ -31,6 +30,9 @@ public static class GameApp
 
     public static int Run(RunOptions options)
     {
+        // Ctrl+C or a polite kill, even during start-up, ends the run like a quit: progress saved.
+        using var signals = new QuitSignals();
+
         // Before anything is created on disk: a run that cannot show a window changes nothing.
         if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
         {
@@ -66,6 +68,7 @@ public static class GameApp
         settings.Load();
 
         var engine = CreateEngine(log, settings, options.Seed);
+        signals.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
 
@@ -78,11 +81,6 @@ public static class GameApp
             FrameTime = options.FrameTime,
             ScreenshotPath = options.Screenshot,
         };
-
-        // Ctrl+C or a polite kill ends the run like a quit, so progress is saved and the
-        // snapshot written; a second signal while quitting falls through and ends the process.
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnSignal(c, engine));
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnSignal(c, engine));
 
         int code;
         try
@@ -108,13 +106,6 @@ public static class GameApp
             if (options.DumpState != null) WriteDump(options.DumpState, engine, settings, log);
         }
         return code;
-    }
-
-    static void QuitOnSignal(PosixSignalContext context, Engine engine)
-    {
-        if (engine.QuitRequested) return;
-        context.Cancel = true;
-        engine.Quit();
     }
 
     static void WriteDump(string path, Engine engine, SettingsStore settings, Log log)

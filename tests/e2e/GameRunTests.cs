@@ -110,7 +110,8 @@ public sealed class GameRunTests : IDisposable
         first.WaitForExit(60);
         AssertCleanRun(first);
         Assert.True(File.Exists(Path.Combine(DataDir, "settings.json")));
-        Assert.True(ReadJson(dump).GetProperty("frame").GetInt64() > 1);
+        // The signal may land before the first frame: the snapshot is written either way.
+        Assert.Equal("GamePlay", ReadJson(dump).GetProperty("scene").GetString());
 
         // With the first gone the folder is free again.
         using var third = GameProcess.Run(Home, ["--headless", "--frames", "1", "--data-dir", DataDir]);

@@ -78,9 +78,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends SIGTERM, the polite kill a desktop session or a supervisor sends.</summary>
-    public void Terminate()
+    public void Terminate() => SendTerminate(process.Id);
+
+    /// <summary>Sends SIGTERM to <paramref name="pid"/>.</summary>
+    public static void SendTerminate(int pid)
     {
-        if (kill(process.Id, 15) != 0) throw new InvalidOperationException($"kill failed: errno {Marshal.GetLastPInvokeError()}");
+        if (kill(pid, 15) != 0) throw new InvalidOperationException($"kill failed: errno {Marshal.GetLastPInvokeError()}");
     }
 
     [DllImport("libc", SetLastError = true)]

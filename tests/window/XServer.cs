@@ -78,7 +78,9 @@ internal sealed class XServer : IDisposable
         if (xvfb == null) return;
         if (!xvfb.HasExited)
         {
-            xvfb.Kill();
+            // SIGTERM lets Xvfb remove its lock file and socket; a plain kill would leave them.
+            Railhold.Tests.E2e.GameProcess.SendTerminate(xvfb.Id);
+            if (!xvfb.WaitForExit(TimeSpan.FromSeconds(10))) xvfb.Kill();
             xvfb.WaitForExit();
         }
         xvfb.Dispose();

@@ -63,6 +63,7 @@ public static class GameApp
         }
 
         LoadConfig(log);
+        if (options.Headless && options.Screenshot != null) log.Warning("--screenshot needs the window; nothing is captured with --headless.");
         SettingsStore.RemoveLeftoverTemps(dataDir, log);
         var settings = new SettingsStore(dataDir, log);
         settings.Load();

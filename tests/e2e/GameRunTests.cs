@@ -184,6 +184,29 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void DataFolderThatIsAFileIsExplainedInOneLine()
+    {
+        File.WriteAllText(DataDir, "not a folder");
+        using var game = GameProcess.Run(Home, ["--headless", "--frames", "1", "--data-dir", DataDir]);
+
+        Assert.Equal(1, game.ExitCode);
+        var line = Assert.Single(game.ErrorLines);
+        Assert.Contains("cannot use the data folder", line);
+        Assert.Equal("not a folder", File.ReadAllText(DataDir));
+    }
+
+    [Fact]
+    public void ScreenshotWithoutTheWindowIsAWarning()
+    {
+        string shot = scratch.File("shot.png");
+        using var game = GameProcess.Run(Home, ["--headless", "--frames", "1", "--data-dir", DataDir, "--screenshot", shot]);
+
+        AssertCleanRun(game);
+        Assert.Contains(game.ErrorLines, l => l.StartsWith("[warning] --screenshot needs the window", StringComparison.Ordinal));
+        Assert.False(File.Exists(shot));
+    }
+
+    [Fact]
     public void VersionIsTheGamesOwn()
     {
         using var game = GameProcess.Run(Home, ["--version"]);

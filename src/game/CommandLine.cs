@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Railhold.Content;
 
 namespace Railhold;
@@ -52,30 +53,42 @@ public static class CommandLine
         var dump = Opt<string?>("--dump-state", "Write a JSON snapshot of the game when the run ends.", "FILE");
         var ads = Opt<string?>("--ads", "Window: show the house adverts, on or off (default on).", "on|off");
 
-        frames.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 0, int.MaxValue, "--frames", "a frame count of 0 or more"));
-        frameTime.Validators.Add(r =>
+        // Each value is checked where it is parsed: a validator reading an unparsable value
+        // would throw instead of reporting it, and the library's own messages name CLR types.
+        frames.CustomParser = r => Whole(r, "--frames", 0, int.MaxValue, "a frame count of 0 or more");
+        frameTime.CustomParser = r =>
         {
-            var v = r.GetValueOrDefault<float?>();
-            if (v is { } f && !(f > 0 && f <= 1)) r.AddError($"--frame-time must be more than 0 and at most 1 second, not {f}.");
-        });
-        scene.Validators.Add(r =>
+            string text = Single(r);
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f > 0 && f <= 1))
+            {
+                r.AddError($"--frame-time must be a number of seconds more than 0 and at most 1, not \"{text}\".");
+                return null;
+            }
+            return f;
+        };
+        scene.CustomParser = r =>
         {
-            var v = r.GetValueOrDefault<string?>();
-            if (v != null && !Scenes.All.Contains(v)) r.AddError($"--scene: there is no scene named \"{v}\" (scenes: {string.Join(", ", Scenes.All)}).");
-        });
-        mission.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 1, 15, "--mission", "a mission number from 1 to 15"));
-        character.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 1, 5, "--character", "a number from 1 to 5"));
-        width.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 320, 7680, "--width", "a width from 320 to 7680"));
-        height.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 240, 4320, "--height", "a height from 240 to 4320"));
-        dataDir.Validators.Add(r => NotEmpty(r, "--data-dir"));
-        log.Validators.Add(r => NotEmpty(r, "--log"));
-        screenshot.Validators.Add(r => NotEmpty(r, "--screenshot"));
-        dump.Validators.Add(r => NotEmpty(r, "--dump-state"));
-        ads.Validators.Add(r =>
+            string text = Single(r);
+            if (Array.IndexOf(Scenes.All, text) >= 0) return text;
+            r.AddError($"--scene: there is no scene named \"{text}\" (scenes: {string.Join(", ", Scenes.All)}).");
+            return null;
+        };
+        mission.CustomParser = r => Whole(r, "--mission", 1, 15, "a mission number from 1 to 15");
+        character.CustomParser = r => Whole(r, "--character", 1, 5, "a number from 1 to 5");
+        seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue, "a whole number");
+        width.CustomParser = r => Whole(r, "--width", 320, 7680, "a width from 320 to 7680");
+        height.CustomParser = r => Whole(r, "--height", 240, 4320, "a height from 240 to 4320");
+        dataDir.CustomParser = r => PathValue(r, "--data-dir");
+        log.CustomParser = r => PathValue(r, "--log");
+        screenshot.CustomParser = r => PathValue(r, "--screenshot");
+        dump.CustomParser = r => PathValue(r, "--dump-state");
+        ads.CustomParser = r =>
         {
-            var v = r.GetValueOrDefault<string?>();
-            if (v != null && v != "on" && v != "off") r.AddError($"--ads must be on or off, not \"{v}\".");
-        });
+            string text = Single(r);
+            if (text is "on" or "off") return text;
+            r.AddError($"--ads must be on or off, not \"{text}\".");
+            return null;
+        };
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
@@ -102,27 +115,36 @@ public static class CommandLine
         return root;
     }
 
-    static void Range(OptionResult r, int? value, int min, int max, string name, string what)
+    static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    static int? Whole(ArgumentResult r, string name, int min, int max, string what)
     {
-        if (value is { } v && (v < min || v > max)) r.AddError($"{name} must be {what}, not {v}.");
+        string text = Single(r);
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        r.AddError($"{name} must be {what}, not \"{text}\".");
+        return null;
     }
 
-    static void NotEmpty(OptionResult r, string name)
+    static string? PathValue(ArgumentResult r, string name)
     {
-        if (r.GetValueOrDefault<string?>() is { } s && s.Trim().Length == 0) r.AddError($"{name} needs a path, not an empty string.");
+        string text = Single(r);
+        if (text.Trim().Length > 0) return text;
+        r.AddError($"{name} needs a path, not an empty string.");
+        return null;
     }
 
     /// <summary>Parses and runs; a usage error prints one line on stderr and returns 2.</summary>
-    public static int Invoke(string[] args, Func<RunOptions, int> run, TextWriter? stderr = null)
+    /// <remarks>Arguments starting with @ are taken literally: a path such as "@saves" is not a response file.</remarks>
+    public static int Invoke(string[] args, Func<RunOptions, int> run, TextWriter? stderr = null, TextWriter? stdout = null)
     {
         stderr ??= Console.Error;
         var root = Build(run);
-        var result = root.Parse(args);
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             stderr.WriteLine($"railhold: {result.Errors[0].Message} (see --help)");
             return UsageError;
         }
-        return result.Invoke();
+        return result.Invoke(new InvocationConfiguration { Output = stdout ?? Console.Out, Error = stderr });
     }
 }

@@ -53,6 +53,16 @@ public static class GameApp
 
     public static int Run(RunOptions options)
     {
+        // Ctrl+C or a polite kill, even during start-up, ends the run like a quit: progress saved.
+        using var signals = new QuitSignals();
+
+        // Before anything is created on disk: a run that cannot show a window changes nothing.
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
+            return 1;
+        }
+
         using var log = new Log();
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
@@ -69,12 +79,6 @@ public static class GameApp
             return 1;
         }
 
-        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
-        {
-            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
-            return 1;
-        }
-
         try { log.OpenFile(options.LogFile ?? Path.Combine(dataDir, "railhold.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,12 +86,14 @@ public static class GameApp
         }
 
         LoadConfig(log);
+        if (options.Headless && options.Screenshot != null) log.Warning("--screenshot needs the window; nothing is captured with --headless.");
         SettingsStore.RemoveLeftoverTemps(dataDir, log);
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
 
         ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
         var engine = CreateEngine(log, settings, options.Seed);
+        signals.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
 

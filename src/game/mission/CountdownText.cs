@@ -13,18 +13,33 @@ public static class CountdownText
 
     public static string Format(float minutes, float seconds)
     {
-        // Custom numeric formats round half away from zero; do the same to find the cached text.
-        float m = MathF.Round(minutes, MidpointRounding.AwayFromZero);
-        float s = MathF.Round(seconds, MidpointRounding.AwayFromZero);
-        if (minutes >= 0 && seconds >= 0 && m <= MaxCachedMinutes && s <= 59 && !IsNegativeZero(minutes) && !IsNegativeZero(seconds))
+        // The runtime's float formatting rounds to 7 significant digits before the custom format
+        // rounds to a whole number, so 0.49999997 prints as "1". Predicting that by hand is easy
+        // to get wrong; the runtime formats into the stack instead and its digits pick the entry.
+        Span<char> m = stackalloc char[16];
+        Span<char> s = stackalloc char[16];
+        if (minutes.TryFormat(m, out int mLength, "0", CultureInfo.InvariantCulture)
+            && seconds.TryFormat(s, out int sLength, "00", CultureInfo.InvariantCulture)
+            && TryWholeNumber(m[..mLength], out int wholeMinutes) && wholeMinutes <= MaxCachedMinutes
+            && sLength == 2 && TryWholeNumber(s[..sLength], out int wholeSeconds) && wholeSeconds < 60)
         {
-            int i = (int)m * 60 + (int)s;
-            return cache[i] ??= Slow(minutes, seconds);
+            return cache[wholeMinutes * 60 + wholeSeconds] ??= Slow(minutes, seconds);
         }
         return Slow(minutes, seconds);
     }
 
-    static bool IsNegativeZero(float v) => v == 0 && float.IsNegative(v);
+    /// <summary>Plain decimal digits only: a sign ("-0"), "NaN" or "∞" never reaches the cache.</summary>
+    static bool TryWholeNumber(ReadOnlySpan<char> digits, out int value)
+    {
+        value = 0;
+        if (digits.IsEmpty || digits.Length > 3) return false;
+        foreach (char c in digits)
+        {
+            if (c < '0' || c > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
 
     static string Slow(float minutes, float seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);

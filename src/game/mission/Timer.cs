@@ -16,6 +16,9 @@ public sealed class Timer : Behaviour
     float seconds;
     public TextLabel text = null!;
 
+    // The frame whose time startTimer already took off; Update runs later in that same frame.
+    int startFrame = -1;
+
     /// <summary>Seconds a mission allows, by mission number.</summary>
     public static float StartValue(int level) => level switch
     {
@@ -28,12 +31,16 @@ public sealed class Timer : Behaviour
 
     protected override void Start() => startTimer(StartValue(GameConstants.activeLevel));
 
-    protected override void Update() => countDown();
+    protected override void Update()
+    {
+        if (Engine.Time.FrameCount != startFrame) countDown();
+    }
 
     public void startTimer(float from)
     {
         stop = false;
         timeLeft = from;
+        startFrame = Engine.Time.FrameCount;
         countDown();
         StartRoutine(updateCoroutine());
     }

@@ -11,12 +11,24 @@ namespace Railhold.Platform.Services;
 /// </summary>
 public static class StateDump
 {
+    /// <summary>
+    /// Writes the snapshot to <paramref name="path"/> (its folder is created when missing). The
+    /// JSON is built in memory first, so the file is either whole or not written.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or folder may not be written.</exception>
     public static void Write(string path, Engine engine, Type? constants, IReadOnlyDictionary<string, int>? settings)
     {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            WriteSnapshot(w, engine, constants, settings);
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        File.WriteAllBytes(path, buffer.ToArray());
+    }
+
+    static void WriteSnapshot(Utf8JsonWriter w, Engine engine, Type? constants, IReadOnlyDictionary<string, int>? settings)
+    {
         w.WriteStartObject();
         w.WriteString("scene", engine.Scenes.ActiveScene);
         w.WriteNumber("frame", engine.Time.FrameCount);
@@ -29,7 +41,7 @@ public static class StateDump
             {
                 if (f.IsLiteral || f.Name.Contains('<')) continue;
                 w.WritePropertyName(f.Name);
-                JsonSerializer.Serialize(w, f.GetValue(null), f.FieldType);
+                WriteValue(w, f.GetValue(null), f.FieldType);
             }
         w.WriteEndObject();
 
@@ -42,6 +54,29 @@ public static class StateDump
         foreach (var root in engine.RootObjects) WriteObject(w, root, root.Name);
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Numbers, flags, strings, enums and arrays of them as JSON; anything else (an object
+    /// reference, NaN) as its text, so one odd field can neither break the dump nor pull in a graph.
+    /// </summary>
+    static void WriteValue(Utf8JsonWriter w, object? value, Type type)
+    {
+        if (value == null) { w.WriteNullValue(); return; }
+        var element = type.IsArray ? type.GetElementType()! : type;
+        if (element.IsPrimitive || element.IsEnum || element == typeof(string) || element == typeof(decimal))
+        {
+            try
+            {
+                w.WriteRawValue(JsonSerializer.SerializeToUtf8Bytes(value, type), skipInputValidation: true);
+                return;
+            }
+            catch (ArgumentException)
+            {
+                // NaN and infinities have no JSON number.
+            }
+        }
+        w.WriteStringValue(value.ToString());
     }
 
     static void WriteObject(Utf8JsonWriter w, SceneObject o, string path)

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Railhold.Tests.E2e;
+using Railhold.Tests.Services;
+using Xunit.Abstractions;
+
+namespace Railhold.Tests.Window;
+
+/// <summary>
+/// The real window under X: a mission's first frames, captured and read back. Skipped (with the
+/// reason printed) only where there is neither a display nor an Xvfb to start.
+/// </summary>
+public sealed class WindowTests(ITestOutputHelper output) : IDisposable
+{
+    readonly ScratchFolder scratch = new();
+
+    public void Dispose() => scratch.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void MissionWindowShowsTheSceneAndTheCountdown(int width, int height)
+    {
+        using var x = XServer.Acquire(width, height, out string skip);
+        if (x == null)
+        {
+            // xunit 2 has no dynamic skip: say why and pass.
+            output.WriteLine($"SKIPPED: {skip}");
+            Console.WriteLine($"WindowTests skipped: {skip}");
+            return;
+        }
+
+        string shot = scratch.File("shot.png");
+        string dump = scratch.File("dump.json");
+        using var game = GameProcess.Run(scratch.File("home"),
+            ["--scene", "GamePlay", "--mission", "3", "--frames", "20", "--width", $"{width}", "--height", $"{height}",
+             "--screenshot", shot, "--dump-state", dump, "--data-dir", scratch.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+        output.WriteLine(game.ToString());
+        Assert.True(game.ExitCode == 0, game.ToString());
+        Assert.DoesNotContain("[error]", game.Stderr);
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var image = PngImage.Load(shot);
+        if (x.Owned) Assert.Equal((width, height), (image.Width, image.Height));
+        AssertNotFlat(image);
+        AssertCountdownDrawn(image);
+
+        // The label the picture shows: mission 3 starts at 3:10 and 20 frames take at most a few seconds.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var texts = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString() == "HUD/Timer Backing/Timer")
+            .Select(o => o.GetProperty("text").GetString()).ToList();
+        Assert.Matches(new Regex(@"^3:(0\d|10)$"), Assert.Single(texts));
+    }
+
+    static void AssertNotFlat(PngImage image)
+    {
+        var counts = new Dictionary<int, int>();
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                int key = (r << 16) | (g << 8) | b;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        int total = counts.Values.Sum();
+        Assert.True(counts.Count >= 32, $"only {counts.Count} colours in the picture");
+        Assert.True(counts.Values.Max() < total * 0.8, "one colour covers most of the picture");
+    }
+
+    /// <summary>
+    /// The countdown sits on a dark rounded backing, 150×52 reference pixels at the top centre,
+    /// 12 from the top, scaled with the window's height. Inside it (clear of the corners) most
+    /// pixels are the dark backing and some are the label's light glyphs.
+    /// </summary>
+    static void AssertCountdownDrawn(PngImage image)
+    {
+        float s = image.Height / 720f;
+        int x0 = (int)(image.Width / 2f - 65 * s), x1 = (int)(image.Width / 2f + 65 * s);
+        int y0 = (int)(18 * s), y1 = (int)(58 * s);
+        int dark = 0, light = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                total++;
+                if (Math.Max(r, Math.Max(g, b)) < 100) dark++;
+                if (Math.Min(r, Math.Min(g, b)) >= 200) light++;
+            }
+        Assert.True(dark > total * 0.4, $"countdown backing: {dark} of {total} pixels dark");
+        Assert.True(light > total * 0.02, $"countdown text: {light} of {total} pixels light");
+        Assert.True(light < total * 0.5, $"countdown area: {light} of {total} pixels light, not text on a backing");
+    }
+}

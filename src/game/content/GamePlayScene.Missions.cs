@@ -69,6 +69,7 @@ public static partial class GamePlayScene
     static void BuildIntro(Engine e, GamePlayManager gpm)
     {
         var intro = e.CreateObject("Intro");
+        gpm.lm.startScene = intro;
         var cut = intro.AddComponent<CutSceneScript>();
         cut.gpm = gpm;
         cut.scenes = new SceneObject[Shots.Length];

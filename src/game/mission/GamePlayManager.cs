@@ -117,10 +117,13 @@ public sealed partial class GamePlayManager : Behaviour
 
     /// <summary>
     /// A rule fires once its kill count is reached or passed: two kills landing in one frame
-    /// must not step over the number and leave a kill-only mission unwinnable.
+    /// must not step over the number and leave a kill-only mission unwinnable. Once the mission
+    /// is complete its number has moved on to the next one, whose rule must not fire on this
+    /// mission's kills.
     /// </summary>
     void applyThresholdRules()
     {
+        if (GameConstants.isLevelComplete) return;
         int level = GameConstants.activeLevel;
         int kills = GameConstants.enemyDeadCount;
         if (!oneTimeCheck)

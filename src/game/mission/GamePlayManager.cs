@@ -112,7 +112,12 @@ public sealed partial class GamePlayManager : Behaviour
         if (kills == shownKills && level == shownLevel) return;
         shownKills = kills;
         shownLevel = level;
-        enemyCountText.Text = kills + " / " + GameConstants.enemyCount[level - 1];
+        var targets = GameConstants.enemyCount;
+        // Completing the last mission of the table moves the number past it; show the count
+        // alone then rather than fail every frame.
+        enemyCountText.Text = level >= 1 && level <= targets.Length
+            ? kills + " / " + targets[level - 1]
+            : kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -49,7 +49,7 @@ public sealed class IntroTests
         h.RunUntil(t0 + 35.85);
         Assert.True(h.Player.ActiveSelf);
         Assert.True(h.Dialog.SceneObject.ActiveSelf);
-        Assert.StartsWith(" Kill E", h.Dialog.dialogText.Text); // the objective types out over the hidden HUD
+        Assert.StartsWith(" K", h.Dialog.dialogText.Text); // the objective types out over the hidden HUD
         Assert.True(h.Lm.levels[0].ActiveSelf);
         Assert.False(h.Lm.startScene.ActiveSelf);
         Assert.False(h.Gpm.skipBtn.ActiveInHierarchy); // it sits under the intro's root

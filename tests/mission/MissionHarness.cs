@@ -23,7 +23,7 @@ internal sealed class MissionHarness : IDisposable
     readonly bool ownsFolder;
 
     public MissionHarness(int mission, int character = 1, ScratchFolder? sharedFolder = null, bool resetState = true,
-        Action<Engine>? afterBuild = null)
+        Action<Engine>? afterBuild = null, float frameTime = FrameTime)
     {
         if (resetState) GameConstants.Initialise();
         GameConstants.activeLevel = mission;
@@ -41,7 +41,7 @@ internal sealed class MissionHarness : IDisposable
         Engine.SetService<IWebLinks>(Links);
         Input = new ScriptedInput();
         Engine.Input.Source = Input;
-        Host = new HeadlessHost(Engine, new HostOptions { FrameTime = FrameTime });
+        Host = new HeadlessHost(Engine, new HostOptions { FrameTime = frameTime });
         if (afterBuild != null)
             Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); afterBuild(e); });
         Engine.Scenes.LoadNow(Scenes.GamePlay);

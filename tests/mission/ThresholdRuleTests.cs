@@ -47,6 +47,8 @@ public sealed class ThresholdRuleTests
         h.Frames(120);
         Assert.Equal(0f, h.Scale);
         Assert.Equal(1, h.LogCount("Level Complete"));
+        // Behind the panel the label still counts against this mission's target, not the next one's.
+        Assert.Equal($"{kills} / {kills}", h.Gpm.enemyCountText.Text);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public static partial class GamePlayScene
             lm.levels[n - 1] = mission;
 
             var start = e.CreateObject($"Start {n}", starts);
-            start.Transform.Position = new Vector3(-4, 1, z);
+            start.Transform.Position = new Vector3(-2.5f, 1, z);
             start.Transform.EulerAngles = new Vector3(0, n % 2 == 0 ? 15 : 0, 0);
             lm.startingPoints[n - 1] = start;
         }

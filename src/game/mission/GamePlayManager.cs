@@ -55,9 +55,14 @@ public sealed partial class GamePlayManager : Behaviour
     IAdMediation? mediation;
     Action? rewardedHandler;
 
-    // The kill label is rebuilt only when one of its numbers changes, not every frame.
+    // The kill label is rebuilt only when the count changes, not every frame.
     int shownKills = -1;
-    int shownLevel = -1;
+
+    /// <summary>
+    /// The mission this load of the scene plays. Completing it advances the mission number at
+    /// once (for the next load), but the label and the rules stay with the mission on screen.
+    /// </summary>
+    int missionLevel;
 
     protected override void Awake()
     {
@@ -76,6 +81,7 @@ public sealed partial class GamePlayManager : Behaviour
         GameConstants.hitCount = 0;
         // A second intro in the same run must still be able to start its mission at its end.
         GameConstants.skipCheck = false;
+        missionLevel = GameConstants.activeLevel;
 
         if (GameConstants.activeLevel == 8) nextBtn.SetActive(false);
         if (GameConstants.activeLevel == 1) skipBtn.SetActive(true);
@@ -108,10 +114,9 @@ public sealed partial class GamePlayManager : Behaviour
     void updateKillLabel()
     {
         int kills = GameConstants.enemyDeadCount;
-        int level = GameConstants.activeLevel;
-        if (kills == shownKills && level == shownLevel) return;
+        int level = missionLevel;
+        if (kills == shownKills) return;
         shownKills = kills;
-        shownLevel = level;
         var targets = GameConstants.enemyCount;
         // Completing the last mission of the table moves the number past it; show the count
         // alone then rather than fail every frame.
@@ -122,14 +127,13 @@ public sealed partial class GamePlayManager : Behaviour
 
     /// <summary>
     /// A rule fires once its kill count is reached or passed: two kills landing in one frame
-    /// must not step over the number and leave a kill-only mission unwinnable. Once the mission
-    /// is complete its number has moved on to the next one, whose rule must not fire on this
-    /// mission's kills.
+    /// must not step over the number and leave a kill-only mission unwinnable. The rules are
+    /// those of the mission being played: once it is complete the mission number has moved on,
+    /// and the next mission's rule must not fire on this mission's kills.
     /// </summary>
     void applyThresholdRules()
     {
-        if (GameConstants.isLevelComplete) return;
-        int level = GameConstants.activeLevel;
+        int level = missionLevel;
         int kills = GameConstants.enemyDeadCount;
         if (!oneTimeCheck)
         {

@@ -21,6 +21,8 @@ public sealed class RunOptions
     public bool Fullscreen { get; set; }
     public string? Screenshot { get; set; }
     public string? DumpState { get; set; }
+    /// <summary>Show the house adverts in the window (--ads on, the default); headless runs never show adverts.</summary>
+    public bool Ads { get; set; } = true;
 }
 
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
@@ -48,6 +50,7 @@ public static class CommandLine
         var fullscreen = Opt<bool>("--fullscreen", "Start in fullscreen.");
         var screenshot = Opt<string?>("--screenshot", "Window: write a PNG of the last frame before exit.", "FILE");
         var dump = Opt<string?>("--dump-state", "Write a JSON snapshot of the game when the run ends.", "FILE");
+        var ads = Opt<string?>("--ads", "Window: show the house adverts, on or off (default on).", "on|off");
 
         frames.Validators.Add(r => Range(r, r.GetValueOrDefault<int?>(), 0, int.MaxValue, "--frames", "a frame count of 0 or more"));
         frameTime.Validators.Add(r =>
@@ -68,10 +71,15 @@ public static class CommandLine
         log.Validators.Add(r => NotEmpty(r, "--log"));
         screenshot.Validators.Add(r => NotEmpty(r, "--screenshot"));
         dump.Validators.Add(r => NotEmpty(r, "--dump-state"));
+        ads.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<string?>();
+            if (v != null && v != "on" && v != "off") r.AddError($"--ads must be on or off, not \"{v}\".");
+        });
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, seed, log, width, height, fullscreen, screenshot, dump,
+            headless, frames, frameTime, scene, mission, character, dataDir, seed, log, width, height, fullscreen, screenshot, dump, ads,
         };
         root.SetAction(p => run(new RunOptions
         {
@@ -89,6 +97,7 @@ public static class CommandLine
             Fullscreen = p.GetValue(fullscreen),
             Screenshot = p.GetValue(screenshot),
             DumpState = p.GetValue(dump),
+            Ads = p.GetValue(ads) != "off",
         }));
         return root;
     }

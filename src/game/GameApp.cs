@@ -33,6 +33,14 @@ public static class GameApp
         engine.SetService<IVideoAds>(ads);
     }
 
+    /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
+    public static void UseDesktopServices(Engine engine, Log log, bool ads)
+    {
+        if (ads) UseAds(engine, new HouseAds(engine));
+        else UseAds(engine, new NoAds());
+        engine.SetService<IWebLinks>(new DesktopWebLinks(log));
+    }
+
     /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>
     public static void LoadConfig(Log log)
     {
@@ -76,6 +84,7 @@ public static class GameApp
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
 
+        ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
         var engine = CreateEngine(log, settings, options.Seed);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
@@ -103,6 +112,7 @@ public static class GameApp
             else
             {
                 var host = new WindowHost(engine, hostOptions);
+                UseDesktopServices(engine, log, options.Ads);
                 host.Opened += _ => engine.Scenes.LoadNow(options.Scene);
                 code = host.Run();
             }

@@ -1,8 +1,11 @@
 namespace Railhold.Platform.Audio;
 
-/// <summary>Where voices are played: the sound device, or nowhere (headless, no device).</summary>
+/// <summary>Where the mixer's voices go: the sound device, or nowhere (headless, no device).</summary>
 public interface IAudioBackend : IDisposable
 {
     /// <summary>True when sound reaches a device.</summary>
     bool IsAudible { get; }
+
+    /// <summary>Once per frame with the real frame length; a backend that does not pull samples moves the voices on here.</summary>
+    void Update(float realSeconds);
 }

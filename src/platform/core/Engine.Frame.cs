@@ -33,6 +33,7 @@ public sealed partial class Engine
         }
 
         RunStarts();
+        foreach (var s in systems) s.BeforeUpdate();
 
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)

@@ -19,6 +19,12 @@ public sealed class GameTime
         set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>
+    /// The application is paused (an advert covers the window): game time stands still whatever
+    /// <see cref="Scale"/> says, and the scale the game set is kept for when the pause ends.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Scaled length of the current frame in seconds.</summary>
     public float DeltaTime { get; internal set; }
 
@@ -41,7 +47,7 @@ public sealed class GameTime
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         UnscaledDeltaTime = Math.Min(realSeconds, MaxFrame);
-        DeltaTime = UnscaledDeltaTime * scale;
+        DeltaTime = Paused ? 0f : UnscaledDeltaTime * scale;
         Clock += DeltaTime;
         RealClock += UnscaledDeltaTime;
         FrameCount++;

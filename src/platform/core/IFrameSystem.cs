@@ -12,6 +12,10 @@ public interface IFrameSystem
     /// <summary>Once per fixed physics step of game time (not called while the time scale is 0).</summary>
     void FixedStep(float dt) { }
 
+    /// <summary>After the frame's pending starts, before the behaviours' update: input consumers
+    /// (the user interface) go first, so gameplay sees a click the interface already took.</summary>
+    void BeforeUpdate() { }
+
     /// <summary>After the behaviours' update, delayed calls and routines, before late update.</summary>
     void AfterUpdate() { }
 

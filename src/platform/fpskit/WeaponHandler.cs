@@ -2,8 +2,16 @@ using Railhold.Platform.Core;
 
 namespace Railhold.Platform.FpsKit;
 
-/// <summary>The player's weapons; the start-weapon index picks the one in hand at the start.</summary>
+/// <summary>
+/// The player's weapons. The start-weapon index picks the weapon in hand when the rig starts;
+/// the game sets it before then (the level loader writes the chosen character's weapon).
+/// </summary>
 public sealed class WeaponHandler : Behaviour
 {
     public int startWeaponIndex = 1;
+
+    /// <summary>The weapon in hand: the start-weapon index from the rig's start on, 0 before it.</summary>
+    public int CurrentWeaponIndex { get; private set; }
+
+    protected internal override void Start() => CurrentWeaponIndex = startWeaponIndex;
 }

@@ -44,7 +44,7 @@ public sealed class HeadlessHost : IWindow
         int guard = 0;
         while (engine.Time.Clock < end && guard++ < 10_000_000)
         {
-            if (engine.Time.Scale <= 0) throw new InvalidOperationException("Game time stands still (time scale 0); step frames instead.");
+            if (engine.Time.Scale <= 0 || engine.Time.Paused) throw new InvalidOperationException("Game time stands still (time scale 0 or paused); step frames instead.");
             Step();
         }
     }

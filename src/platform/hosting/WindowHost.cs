@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Input;
 using Railhold.Platform.Render;
@@ -74,6 +75,11 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
+        // Without a sound card this logs through Raylib (silenced above) and the game runs silent.
+        Raylib.InitAudioDevice();
+        var audio = engine.GetSystem<AudioSystem>();
+        audio?.AttachDevice();
+
         var world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("The engine has no RenderWorld.");
         var fonts = FontSet.Load(engine.Log);
         renderer = new RaylibRenderer(engine, world, fonts);
@@ -99,6 +105,8 @@ public sealed class WindowHost : IWindow, IInputSource
             engine.Rendering -= DrawFrame;
             renderer.Dispose();
             fonts.Dispose();
+            audio?.DetachDevice();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return 0;

@@ -30,38 +30,71 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var canvas in world.Canvases)
         {
             if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy) continue;
-            DrawElement(canvas.SceneObject, new RectF(0, 0, size.X, size.Y), scale, isCanvas: true);
+            DrawElement(canvas.SceneObject, new RectF(0, 0, size.X, size.Y), scale, isCanvas: true, alpha: 1f, interactable: true);
         }
         if (layouts.Count > 256) layouts.Clear();
     }
 
-    void DrawElement(SceneObject o, RectF parent, float scale, bool isCanvas)
+    /// <summary>Faint elements are not drawn (and so cannot take the pointer either, see the UI system).</summary>
+    internal const float InvisibleAlpha = 1f / 255f;
+
+    void DrawElement(SceneObject o, RectF parent, float scale, bool isCanvas, float alpha, bool interactable)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rect = parent;
         if (!isCanvas && o.GetComponent<UiRect>() is { } r) rect = r.Resolve(parent);
+        if (o.GetComponent<CanvasGroup>() is { } group)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+        }
+        if (alpha < InvisibleAlpha) return;
         var px = rect.Scaled(scale);
+        var button = o.GetComponent<Button>();
+        bool buttonLive = button != null && button.Interactable && button.Enabled && interactable;
         foreach (var c in o.Components)
         {
             switch (c)
             {
-                case UiImage img: DrawImage(img, px, scale); break;
-                case TextLabel label: DrawLabel(label, px, scale); break;
-                case IUiDrawable custom: custom.Draw(new UiPainter(this, px, scale)); break;
+                case UiImage img:
+                    DrawImage(img, px, scale, button != null ? button.Tint(img.Color, buttonLive) : img.Color, alpha);
+                    break;
+                case TextLabel label: DrawLabel(label, px, scale, alpha); break;
+                case IUiDrawable custom: custom.Draw(new UiPainter(this, px, scale, alpha)); break;
             }
+        }
+        if (button != null)
+        {
+            if (button.Focused && buttonLive) DrawFocusRing(o, px, scale, alpha);
+            if (!buttonLive) alpha *= 0.6f; // the caption greys out with its button
         }
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).SceneObject;
             if (child.GetComponent<Canvas>() != null) continue; // nested canvases draw on their own
-            DrawElement(child, rect, scale, isCanvas: false);
+            DrawElement(child, rect, scale, isCanvas: false, alpha, interactable);
         }
+    }
+
+    static readonly UiColor FocusColor = new(255, 205, 70);
+
+    static void DrawFocusRing(SceneObject o, RectF px, float scale, float alpha)
+    {
+        float pad = 4 * scale;
+        var ring = new Rectangle(px.X - pad, px.Y - pad, px.W + 2 * pad, px.H + 2 * pad);
+        float radius = (o.GetComponent<UiImage>()?.CornerRadius ?? 0) * scale + pad;
+        float roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, Math.Max(2, 3 * scale), Rl(FocusColor.WithAlpha(alpha)));
     }
 
     static RlColor Rl(UiColor c) => new(c.R, c.G, c.B, c.A);
 
-    void DrawImage(UiImage img, RectF px, float scale)
+    static UiColor Faded(UiColor c, float alpha) => alpha >= 1f ? c : c with { A = (byte)(c.A * alpha) };
+
+    void DrawImage(UiImage img, RectF px, float scale, UiColor color, float alpha)
     {
+        color = Faded(color, alpha);
+        if (color.A == 0 && img.Border.A == 0) return;
         var rect = new Rectangle(px.X, px.Y, px.W, px.H);
         float f = img.FillAmount;
         switch (img.Fill)
@@ -70,28 +103,29 @@ public sealed unsafe partial class RaylibRenderer
             case FillMethod.Vertical: rect.Y += rect.Height * (1 - f); rect.Height *= f; break;
             case FillMethod.Radial:
                 var center = new Vector2(px.X + px.W / 2, px.Y + px.H / 2);
-                Raylib.DrawCircleSector(center, Math.Min(px.W, px.H) / 2, -90, -90 + 360 * f, 48, Rl(img.Color));
+                Raylib.DrawCircleSector(center, Math.Min(px.W, px.H) / 2, -90, -90 + 360 * f, 48, Rl(color));
                 return;
         }
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        if (img.Sprite != null && Sprites != null && Sprites.TryDraw(img.Sprite, new RectF(rect.X, rect.Y, rect.Width, rect.Height), img.Color)) return;
+        if (img.Sprite != null && Sprites != null && Sprites.TryDraw(img.Sprite, new RectF(rect.X, rect.Y, rect.Width, rect.Height), color)) return;
+        var border = Faded(img.Border, alpha);
         if (img.CornerRadius > 0)
         {
             float roundness = Math.Min(1f, 2 * img.CornerRadius * scale / Math.Max(1, Math.Min(rect.Width, rect.Height)));
-            Raylib.DrawRectangleRounded(rect, roundness, 8, Rl(img.Color));
-            if (img.Border.A > 0) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, Math.Max(1, 2 * scale), Rl(img.Border));
+            Raylib.DrawRectangleRounded(rect, roundness, 8, Rl(color));
+            if (border.A > 0) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, Math.Max(1, 2 * scale), Rl(border));
         }
         else
         {
-            Raylib.DrawRectangleRec(rect, Rl(img.Color));
-            if (img.Border.A > 0) Raylib.DrawRectangleLinesEx(rect, Math.Max(1, 2 * scale), Rl(img.Border));
+            Raylib.DrawRectangleRec(rect, Rl(color));
+            if (border.A > 0) Raylib.DrawRectangleLinesEx(rect, Math.Max(1, 2 * scale), Rl(border));
         }
     }
 
     /// <summary>Draws sprites made in code, by name (icons, pictures); set by the game's content.</summary>
     public ISpriteAtlas? Sprites { get; set; }
 
-    void DrawLabel(TextLabel label, RectF px, float scale)
+    void DrawLabel(TextLabel label, RectF px, float scale, float alpha)
     {
         if (label.Text.Length == 0) return;
         float size = label.FontSize * scale;
@@ -106,8 +140,10 @@ public sealed unsafe partial class RaylibRenderer
             TextVAlign.Bottom => px.Y + px.H - total,
             _ => px.Y + (px.H - total) / 2,
         };
-        var color = Rl(label.Color);
-        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(label.Color.A * 0.7f));
+        var labelColor = Faded(label.Color, alpha);
+        if (labelColor.A == 0) return;
+        var color = Rl(labelColor);
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(labelColor.A * 0.7f));
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             float w = layout.Widths[i];
@@ -174,28 +210,68 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Measures text in window pixels, for widgets that size themselves to their text.</summary>
     public float MeasureText(string s, float pixelSize) => Measure(Fonts.For(pixelSize), s, pixelSize, pixelSize / 24f);
 
-    /// <summary>What a custom widget may draw inside its rectangle.</summary>
+    /// <summary>What a custom widget may draw inside its rectangle. Colours are faded by the
+    /// element's group opacity.</summary>
     public readonly struct UiPainter
     {
         readonly RaylibRenderer renderer;
-        internal UiPainter(RaylibRenderer renderer, RectF rect, float scale)
+        internal UiPainter(RaylibRenderer renderer, RectF rect, float scale, float alpha = 1f)
         {
             this.renderer = renderer;
             Rect = rect;
             Scale = scale;
+            Alpha = alpha;
         }
 
         /// <summary>The widget's rectangle in window pixels.</summary>
         public RectF Rect { get; }
         /// <summary>Window pixels per reference pixel.</summary>
         public float Scale { get; }
+        /// <summary>Opacity of the widget's group, 0 to 1, already applied to every colour drawn.</summary>
+        public float Alpha { get; }
 
-        public void FillRect(RectF r, UiColor c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), Rl(c));
-        public void Line(Vector2 a, Vector2 b, float thickness, UiColor c) => Raylib.DrawLineEx(a, b, thickness, Rl(c));
-        public void Circle(Vector2 center, float radius, UiColor c) => Raylib.DrawCircleV(center, radius, Rl(c));
-        public void Triangle(Vector2 a, Vector2 b, Vector2 c, UiColor color) => Raylib.DrawTriangle(a, b, c, Rl(color));
+        RlColor C(UiColor c) => Rl(Faded(c, Alpha));
+
+        public void FillRect(RectF r, UiColor c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), C(c));
+
+        /// <summary>A filled rectangle with rounded corners of <paramref name="radius"/> window pixels.</summary>
+        public void RoundedRect(RectF r, float radius, UiColor c)
+        {
+            if (r.W <= 0 || r.H <= 0) return;
+            float roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(r.W, r.H)));
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W, r.H), roundness, 8, C(c));
+        }
+
+        public void Outline(RectF r, float thickness, UiColor c) =>
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.W, r.H), thickness, C(c));
+
+        public void Line(Vector2 a, Vector2 b, float thickness, UiColor c) => Raylib.DrawLineEx(a, b, thickness, C(c));
+        public void Circle(Vector2 center, float radius, UiColor c) => Raylib.DrawCircleV(center, radius, C(c));
+        public void CircleOutline(Vector2 center, float radius, float thickness, UiColor c) =>
+            Raylib.DrawRing(center, Math.Max(0, radius - thickness), radius, 0, 360, 36, C(c));
+
+        /// <summary>A filled triangle; the corners may come in either winding.</summary>
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, UiColor color)
+        {
+            // Raylib culls clockwise triangles (in y-down window pixels: a positive cross product).
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) (b, c) = (c, b);
+            Raylib.DrawTriangle(a, b, c, C(color));
+        }
+
+        /// <summary>A filled convex quadrilateral, corners in order round its edge.</summary>
+        public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, UiColor color)
+        {
+            Triangle(a, b, c, color);
+            Triangle(a, c, d, color);
+        }
+
         public void Text(string s, Vector2 at, float pixelSize, UiColor c) =>
-            Raylib.DrawTextEx(renderer.Fonts.For(pixelSize), s, at, pixelSize, pixelSize / 24f, Rl(c));
+            Raylib.DrawTextEx(renderer.Fonts.For(pixelSize), s, at, pixelSize, pixelSize / 24f, C(c));
+
+        /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
+        public void BeginClip(RectF r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.W), (int)Math.Ceiling(r.H));
+        public void EndClip() => Raylib.EndScissorMode();
     }
 }
 

@@ -26,7 +26,7 @@ public sealed class RenderWorld : IFrameSystem
             case MeshRenderer m: Meshes.Add(m); if (m.Static) StaticVersion++; break;
             case Camera cam: Cameras.Add(cam); break;
             case Light l: Lights.Add(l); break;
-            case Canvas cv: Canvases.Add(cv); Canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder)); break;
+            case Canvas cv: Canvas.InsertInDrawOrder(Canvases, cv); break;
         }
     }
 

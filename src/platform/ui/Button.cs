@@ -46,6 +46,34 @@ public sealed class Button : Behaviour
         BoundMethod = $"{target.GetType().Name}.{methodName}({(value ? "true" : "false")})";
     }
 
+    /// <summary>The pointer is over the button (set by the UI system each frame).</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>The pointer went down on the button and is still held (drawn pressed while over it).</summary>
+    public bool Pressed { get; internal set; }
+
+    /// <summary>The button has keyboard focus and shows its outline; Enter clicks it.</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>The colour the renderer draws the button's image in, for its current state.</summary>
+    public Color Tint(Color normal, bool interactable)
+    {
+        if (!interactable)
+        {
+            byte grey = (byte)((normal.R * 30 + normal.G * 59 + normal.B * 11) / 100);
+            var g = Color.Lerp(normal, new Color(grey, grey, grey, normal.A), 0.75f);
+            return g with { A = (byte)(normal.A * 0.6f) };
+        }
+        if (Pressed && Hovered) return Color.Lerp(normal, Color.Black with { A = normal.A }, 0.28f);
+        if (Hovered) return Color.Lerp(normal, Color.White with { A = normal.A }, 0.22f);
+        return normal;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Hovered = Pressed = Focused = false;
+    }
+
     /// <summary>True when a click would act: interactable, enabled and active.</summary>
     public bool CanClick => Interactable && IsActiveAndEnabled;
 

@@ -14,6 +14,23 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order; advert cards and fades draw above all.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// Takes all input while active: nothing on lower canvases can be hovered, clicked or focused
+    /// (advert cards).
+    /// </summary>
+    public bool Modal;
+
+    /// <summary>
+    /// Inserts a canvas after every canvas of a lower or equal sort order, so canvases of one order
+    /// draw (and take the pointer) in the order they were made.
+    /// </summary>
+    public static void InsertInDrawOrder(List<Canvas> canvases, Canvas canvas)
+    {
+        int i = canvases.Count;
+        while (i > 0 && canvases[i - 1].SortOrder > canvas.SortOrder) i--;
+        canvases.Insert(i, canvas);
+    }
+
     /// <summary>Scale from reference pixels to window pixels.</summary>
     public static float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1f : screen.Y / ReferenceHeight;
 

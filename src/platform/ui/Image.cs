@@ -22,6 +22,10 @@ public sealed class Image : Component
     /// <summary>Border colour; transparent draws none.</summary>
     public Color Border = Color.Clear;
 
+    /// <summary>Takes the pointer: covers what is under it and lets a button on it be clicked.
+    /// Overlays that only tint the view (fades, flashes) turn it off.</summary>
+    public bool RaycastTarget = true;
+
     public float FillAmount
     {
         get => fill;

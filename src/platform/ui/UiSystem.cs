@@ -1,26 +1,228 @@
+using System.Numerics;
 using Railhold.Platform.Core;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Input;
 
 namespace Railhold.Platform.UI;
 
 /// <summary>
-/// Routes the pointer and keyboard to the user interface each frame: hover, press and click on
-/// buttons, keyboard focus within the topmost panel.
+/// Routes the pointer and the keyboard to the user interface, each frame before the behaviours'
+/// update: hover, press and click on buttons (press and release over the same button), dragging
+/// of sliders, and keyboard focus (Tab or arrows move it, Enter clicks).
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+/// <remarks>
+/// The pointer meets the interface exactly as the renderer lays it out: canvases in draw order,
+/// elements in child order, and the last-drawn element under the pointer wins. Elements that take
+/// the pointer are buttons, interactable sliders and images with <see cref="Image.RaycastTarget"/>.
+/// The keyboard reaches the buttons the pointer could reach: a button covered by a panel drawn
+/// over it is skipped. While a <see cref="Canvas.Modal"/> canvas is up (an advert card), only it
+/// and canvases above it take input and <see cref="Blocked"/> is true.
+/// </remarks>
+public sealed partial class UiSystem : IFrameSystem
 {
     readonly Engine engine;
+    readonly List<Canvas> canvases = new(16);
+    readonly List<Button> focusable = new(32);
+    Button? hovered, pressed, focused;
+    Slider? dragging;
+    bool focusVisible;
 
     public UiSystem(Engine engine) => this.engine = engine;
 
+    /// <summary>Runs before the other systems: gameplay then sees what the interface took.</summary>
     public int Order => -100;
 
-    /// <summary>True while an advert card is up: nothing under it is clickable.</summary>
+    /// <summary>True while a modal canvas (an advert card) is up: nothing under it is clickable.</summary>
     public bool Blocked { get; private set; }
 
-    /// <summary>What a mouse click on the button of <paramref name="buttonObject"/> does.</summary>
+    /// <summary>The button under the pointer, if any.</summary>
+    public Button? HoveredButton => hovered;
+
+    /// <summary>The button with visible keyboard focus, if any.</summary>
+    public Button? FocusedButton => focusVisible ? focused : null;
+
+    /// <summary>Raised after the pointer or the keyboard clicked a button (click sounds hook in here).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    /// <summary>Canvases in the order they are drawn.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public void ComponentAdded(Component c)
+    {
+        if (c is Canvas canvas) Canvas.InsertInDrawOrder(canvases, canvas);
+    }
+
+    public void ComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Canvas canvas: canvases.Remove(canvas); break;
+            case Button b:
+                if (hovered == b) hovered = null;
+                if (pressed == b) pressed = null;
+                if (focused == b) focused = null;
+                break;
+            case Slider s when dragging == s: dragging = null; break;
+        }
+    }
+
+    public void SceneUnloaded()
+    {
+        hovered = pressed = focused = null;
+        dragging = null;
+        focusVisible = false;
+    }
+
+    /// <summary>
+    /// What a mouse click on the button of <paramref name="buttonObject"/> does: the button is
+    /// clicked if it is interactable and nothing drawn over its centre (a panel, an advert card)
+    /// takes the pointer first, at the current window size.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object has no button.</exception>
     public static void Click(SceneObject buttonObject)
     {
         var b = buttonObject.GetComponent<Button>() ?? throw new InvalidOperationException($"{buttonObject.Path} has no Button.");
+        var ui = buttonObject.Engine.GetSystem<UiSystem>();
+        if (ui == null) { b.Click(); return; }
+        ui.ClickAsPointer(b);
+    }
+
+    void ClickAsPointer(Button b)
+    {
+        var screen = engine.Input.ScreenSize;
+        var size = Canvas.SizeFor(screen);
+        int first = Math.Max(0, TopModal());
+        if (!IsInteractive(b)) return;
+        if (!Reachable(b, size, first, out var covering))
+        {
+            engine.Log.Info($"Click on {b.SceneObject.Path} did not reach it: {(covering == null ? "it is off screen" : covering.Path + " is over it")}.");
+            return;
+        }
+        Activate(b);
+    }
+
+    public void BeforeUpdate()
+    {
+        var input = engine.Input;
+        var screen = input.ScreenSize;
+        float scale = Canvas.ScaleFor(screen);
+        var size = Canvas.SizeFor(screen);
+        int top = TopModal();
+        Blocked = top >= 0;
+        int first = Math.Max(0, top);
+        DropStale();
+
+        bool cursorCaptured = engine.GetService<IWindow>()?.CursorCaptured ?? false;
+        bool pointerLive = !cursorCaptured || Blocked;
+        UpdatePointer(input, pointerLive, input.MousePosition / scale, size, first);
+        if (!cursorCaptured || Blocked) UpdateKeyboard(input, size, first);
+        else if (focused != null) SetFocus(null);
+    }
+
+    void UpdatePointer(InputState input, bool live, Vector2 point, Vector2 size, int first)
+    {
+        SceneObject? hit = live ? HitTest(point, size, first) : null;
+        var over = hit != null ? ButtonOf(hit) : null;
+        if (over != hovered)
+        {
+            if (hovered != null) hovered.Hovered = false;
+            hovered = over;
+        }
+        if (hovered != null) hovered.Hovered = true;
+
+        if (input.FocusLost) CancelPress();
+        bool anyButton = input.IsDown(MouseButton.Left) || input.WasReleased(MouseButton.Left)
+            || input.IsDown(MouseButton.Right) || input.WasReleased(MouseButton.Right);
+        if (Blocked && anyButton) input.PointerCaptured = true;
+
+        if (input.WasPressed(MouseButton.Left) && live)
+        {
+            if (hit != null) input.PointerCaptured = true;
+            if (over != null && IsInteractive(over))
+            {
+                pressed = over;
+                pressed.Pressed = true;
+                if (focused != over) SetFocus(null);
+            }
+            else if (hit != null && SliderOf(hit) is { } slider && slider.Interactable && GroupsAllow(slider.SceneObject))
+            {
+                dragging = slider;
+            }
+            else SetFocus(null);
+        }
+
+        if (dragging != null)
+        {
+            input.PointerCaptured = true;
+            var r = RectOf(dragging.SceneObject, size);
+            if (r.W > 0) dragging.DragTo((point.X - r.X) / r.W);
+            if (!input.IsDown(MouseButton.Left)) dragging = null;
+        }
+
+        if (pressed != null)
+        {
+            input.PointerCaptured = true;
+            if (!input.IsDown(MouseButton.Left))
+            {
+                var b = pressed;
+                CancelPress();
+                if (b == over && IsInteractive(b)) Activate(b);
+            }
+        }
+    }
+
+    void CancelPress()
+    {
+        if (pressed != null) pressed.Pressed = false;
+        pressed = null;
+        dragging = null;
+    }
+
+    void UpdateKeyboard(InputState input, Vector2 size, int first)
+    {
+        if (focused != null && (!IsInteractive(focused) || !Reachable(focused, size, first, out _))) SetFocus(null);
+
+        bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        int step = 0;
+        if (input.WasPressed(Key.Tab)) step = back ? -1 : 1;
+        else if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right)) step = 1;
+        else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)) step = -1;
+
+        if (step != 0)
+        {
+            CollectFocusable(size, first);
+            if (focusable.Count == 0) return;
+            int at = focused != null && focusVisible ? focusable.IndexOf(focused) : -1;
+            int next = at < 0 ? (step > 0 ? 0 : focusable.Count - 1) : (at + step + focusable.Count) % focusable.Count;
+            SetFocus(focusable[next]);
+            focusVisible = true;
+            focusable.Clear();
+        }
+        else if (input.WasPressed(Key.Enter) && focusVisible && focused != null)
+        {
+            Activate(focused);
+        }
+    }
+
+    void SetFocus(Button? b)
+    {
+        if (focused != null) focused.Focused = false;
+        focused = b;
+        if (b != null) b.Focused = true;
+        else focusVisible = false;
+    }
+
+    void Activate(Button b)
+    {
         b.Click();
+        ButtonClicked?.Invoke(b);
+    }
+
+    void DropStale()
+    {
+        if (hovered != null && !hovered.IsActiveAndEnabled) { hovered.Hovered = false; hovered = null; }
+        if (pressed != null && !pressed.IsActiveAndEnabled) CancelPress();
+        if (focused != null && !focused.IsActiveAndEnabled) SetFocus(null);
+        if (dragging != null && (dragging.IsDestroyed || !dragging.SceneObject.ActiveInHierarchy)) dragging = null;
     }
 }

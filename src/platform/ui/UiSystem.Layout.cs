@@ -1,0 +1,151 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+using Railhold.Platform.Render;
+
+namespace Railhold.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    static bool IsLive(Canvas c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Index of the topmost live modal canvas, or -1.</summary>
+    int TopModal()
+    {
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Modal && IsLive(canvases[i])) return i;
+        return -1;
+    }
+
+    /// <summary>The last-drawn element under <paramref name="point"/> (reference pixels) that takes the pointer.</summary>
+    internal SceneObject? HitTest(Vector2 point, Vector2 size, int firstCanvas)
+    {
+        SceneObject? hit = null;
+        var full = new RectF(0, 0, size.X, size.Y);
+        for (int i = firstCanvas; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (IsLive(c)) Walk(c.SceneObject, full, isCanvas: true, 1f, point, ref hit);
+        }
+        return hit;
+    }
+
+    /// <summary>The renderer's walk (same rectangles, same skips, same order), testing instead of drawing.</summary>
+    static void Walk(SceneObject o, RectF parent, bool isCanvas, float alpha, Vector2 point, ref SceneObject? hit)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = parent;
+        if (!isCanvas && o.GetComponent<UiRect>() is { } r) rect = r.Resolve(parent);
+        if (o.GetComponent<CanvasGroup>() is { } group)
+        {
+            if (!group.BlocksRaycasts) return;
+            alpha *= group.Alpha;
+        }
+        if (alpha < RaylibRenderer.InvisibleAlpha) return;
+        if (IsTarget(o) && rect.Contains(point)) hit = o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (child.GetComponent<Canvas>() != null) continue;
+            Walk(child, rect, isCanvas: false, alpha, point, ref hit);
+        }
+    }
+
+    static bool IsTarget(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Button: return true;
+                case Image img when img.RaycastTarget: return true;
+                case Slider s when s.Interactable: return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The button an element belongs to: its own, else the nearest ancestor's within its canvas.</summary>
+    static Button? ButtonOf(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Button>() is { } b) return b;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    static Slider? SliderOf(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Slider>() is { } s) return s;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>No canvas group between the object and its canvas turns interaction off.</summary>
+    static bool GroupsAllow(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return true;
+    }
+
+    static bool IsInteractive(Button b) => !b.IsDestroyed && b.CanClick && GroupsAllow(b.SceneObject);
+
+    /// <summary>An element's rectangle in reference pixels, laid out as the renderer lays it out.</summary>
+    public static RectF RectOf(SceneObject o, Vector2 canvasSize)
+    {
+        var full = new RectF(0, 0, canvasSize.X, canvasSize.Y);
+        if (o.GetComponent<Canvas>() != null) return full;
+        var parent = o.Transform.Parent == null ? full : RectOf(o.Transform.Parent.SceneObject, canvasSize);
+        return o.GetComponent<UiRect>() is { } r ? r.Resolve(parent) : parent;
+    }
+
+    /// <summary>The pointer could click the button: the hit at its centre belongs to it.</summary>
+    bool Reachable(Button b, Vector2 size, int first, out SceneObject? covering)
+    {
+        covering = null;
+        var centre = RectOf(b.SceneObject, size).Center;
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= size.X || centre.Y >= size.Y) return false;
+        covering = HitTest(centre, size, first);
+        return covering != null && ButtonOf(covering) == b;
+    }
+
+    /// <summary>Fills <see cref="focusable"/> with the reachable interactive buttons, in draw order.</summary>
+    void CollectFocusable(Vector2 size, int first)
+    {
+        focusable.Clear();
+        for (int i = first; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (IsLive(c)) Collect(c.SceneObject, isCanvas: true, 1f);
+        }
+        for (int i = focusable.Count - 1; i >= 0; i--)
+            if (!Reachable(focusable[i], size, first, out _)) focusable.RemoveAt(i);
+    }
+
+    void Collect(SceneObject o, bool isCanvas, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.GetComponent<CanvasGroup>() is { } group)
+        {
+            if (!group.Interactable || !group.BlocksRaycasts) return;
+            alpha *= group.Alpha;
+        }
+        if (alpha < RaylibRenderer.InvisibleAlpha) return;
+        if (o.GetComponent<Button>() is { } b && b.CanClick) focusable.Add(b);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (child.GetComponent<Canvas>() != null) continue;
+            Collect(child, isCanvas: false, alpha);
+        }
+    }
+}

@@ -33,6 +33,7 @@ public sealed class PanelNavigationTests
         {
             CompleteMissionTwo(h);
             shown.Add(h.Find(RatePanel).ActiveSelf);
+            if (h.Find(RatePanel).ActiveSelf) h.Click(RatePanel + "/Card/Close Button"); // it covers the complete panel
             h.Click(Complete + "Restart Button"); // replays mission 2: the scene reloads
             h.Frames(1);
             Assert.Equal(2, GameConstants.activeLevel);
@@ -53,6 +54,9 @@ public sealed class PanelNavigationTests
                 if (i < 3) { h.Click(Complete + "Restart Button"); h.Frames(1); }
             }
             Assert.True(h.Find(RatePanel).ActiveSelf);
+            h.Click(Complete + "Restart Button"); // covered by the prompt: the click does not reach it
+            h.Frames(1);
+            Assert.True(GameConstants.isLevelComplete);
             h.Click(RatePanel + "/Card/Rate Button");
             Assert.False(h.Find(RatePanel).ActiveSelf);
             Assert.Equal([GameConstants.rateUsLink], h.Links.Opened);
@@ -116,20 +120,21 @@ public sealed class PanelNavigationTests
     }
 
     [Theory]
-    [InlineData(Pause + "Main Menu Button", true, Scenes.MainMenu, null)]
-    [InlineData(Pause + "Level Selection Button", true, Scenes.LevelSelection, null)]
-    [InlineData(Fail + "Main Menu Button", false, Scenes.MainMenu, "interstitial 4")]
-    [InlineData(Fail + "Level Selection Button", false, Scenes.LevelSelection, null)]
-    [InlineData(Complete + "Main Menu Button", null, Scenes.MainMenu, "interstitial 4")]
-    [InlineData(Complete + "Level Selection Button", null, Scenes.LevelSelection, null)]
-    [InlineData("Panels/Unlock Panel/Card/Operatives Button", null, Scenes.CharacterSelection, null)]
-    public void LeavingButtonsLoadTheirScene(string button, bool? paused, string scene, string? advert)
+    [InlineData(Pause + "Main Menu Button", 4, true, Scenes.MainMenu, null)]
+    [InlineData(Pause + "Level Selection Button", 4, true, Scenes.LevelSelection, null)]
+    [InlineData(Fail + "Main Menu Button", 4, false, Scenes.MainMenu, "interstitial 4")]
+    [InlineData(Fail + "Level Selection Button", 4, false, Scenes.LevelSelection, null)]
+    [InlineData(Complete + "Main Menu Button", 4, null, Scenes.MainMenu, "interstitial 4")]
+    [InlineData(Complete + "Level Selection Button", 4, null, Scenes.LevelSelection, null)]
+    [InlineData("Panels/Unlock Panel/Card/Operatives Button", 3, null, Scenes.CharacterSelection, null)]
+    [InlineData("Panels/Unlock Panel 2/Card/Operatives Button", 6, null, Scenes.CharacterSelection, null)]
+    public void LeavingButtonsLoadTheirScene(string button, int mission, bool? paused, string scene, string? advert)
     {
-        using var h = new MissionHarness(3);
+        using var h = new MissionHarness(mission);
         h.Frames(3);
         if (paused == true) h.Press(Key.Escape); // the HUD's own button waits behind the objective box
         else if (paused == false) h.Gpm.GameOver();
-        else h.Gpm.LevelComplete(); // mission 3 also shows the unlock notice
+        else h.Gpm.LevelComplete(); // missions 3 and 6 also show an unlock notice
         int clicks = h.Gpm.BtnSound.PlayCount;
 
         h.Click(button);

@@ -76,7 +76,8 @@ public static partial class GamePlayScene
         text.Wrap = true;
         text.VAlign = TextVAlign.Top;
         o.AddComponent<Animator>();
-        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter });
+        // The box shows while "complete" is false and slides away when it turns true.
+        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 240) });
 
         var dialog = o.AddComponent<DialogScript>();
         dialog.dialogText = text;

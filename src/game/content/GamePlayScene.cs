@@ -40,7 +40,6 @@ public static partial class GamePlayScene
     {
         var manager = e.CreateObject("Game Play Manager");
         var gpm = manager.AddComponent<GamePlayManager>();
-        gpm.listener = manager.AddComponent<AudioListener>();
         gpm.BtnSound = Sound(manager, "Button Sound", "click", loop: false);
         gpm.typeWriterSound = Sound(manager, "Typewriter Sound", "typewriter", loop: true);
 
@@ -65,13 +64,14 @@ public static partial class GamePlayScene
         return source;
     }
 
-    /// <summary>The first-person rig; its camera is the scene's main camera.</summary>
+    /// <summary>The first-person rig; its camera is the scene's main camera and carries the scene's ears.</summary>
     static void BuildPlayer(Engine e, GamePlayManager gpm)
     {
         var player = PlayerRig.Create(e);
-        player.Transform.Position = new Vector3(-4, 1, -24);
+        player.Transform.Position = new Vector3(-2.5f, 1, -24);
         gpm.player = player;
         gpm.mainCam = player.Find("Player Camera")!;
+        gpm.listener = gpm.mainCam.GetComponent<AudioListener>()!;
     }
 
     /// <summary>A platform edge, two tracks and a standing train, until the full station exists.</summary>

@@ -95,9 +95,13 @@ public sealed class EndOfMissionTests
 
         h.Click(notice + "/Card/Close Button");
         Assert.False(h.Find(notice).ActiveSelf);
+        Assert.Equal(0f, h.Scale); // the notice does not touch the time scale
+        // The complete panel is still over the game: no minimap or crosshair across it yet.
+        Assert.False(h.Gpm.miniMap.ActiveSelf);
+        Assert.False(h.Crosshair.Enabled);
+        h.Click("Panels/Level Complete Panel/Card/Close Button");
         Assert.True(h.Gpm.miniMap.ActiveSelf);
         Assert.True(h.Crosshair.Enabled);
-        Assert.Equal(0f, h.Scale); // the notice does not touch the time scale
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class PanelNavigationTests
     }
 
     [Fact]
-    public void NotNowClosesThePromptAndGivesBackTheMinimapAndCrosshair()
+    public void ClosingANoticeGivesBackTheMinimapAndCrosshairOnlyWhenNothingElseIsOverTheGame()
     {
         using var h = new MissionHarness(2);
         GameConstants.rateUsCount = 3;
@@ -89,6 +89,16 @@ public sealed class PanelNavigationTests
         Assert.True(h.Find(RatePanel).ActiveSelf);
         h.Click(RatePanel + "/Card/Close Button");
         Assert.False(h.Find(RatePanel).ActiveSelf);
+        Assert.False(h.Gpm.miniMap.ActiveSelf); // the complete panel is still up
+        Assert.False(h.Crosshair.Enabled);
+        h.Click(Complete + "Close Button");
+        Assert.True(h.Gpm.miniMap.ActiveSelf);
+        Assert.True(h.Crosshair.Enabled);
+
+        // A notice over live play hands them straight back.
+        h.Gpm.toggleUnlockPanel(true);
+        Assert.False(h.Crosshair.Enabled);
+        h.Click("Panels/Unlock Panel/Card/Close Button");
         Assert.True(h.Gpm.miniMap.ActiveSelf);
         Assert.True(h.Crosshair.Enabled);
     }

@@ -69,7 +69,11 @@ public sealed class RewardedSkipTests
         // The player may try again; back leads to the fail panel.
         h.Click(Confirm + "Back Button");
         Assert.True(h.Find("Panels/Level Fail Panel").ActiveSelf);
+        Assert.False(h.Find("Panels/Confirm Panel").ActiveSelf);
         Assert.Equal(0f, h.Scale);
+        // Still behind a panel: no minimap and no crosshair over it.
+        Assert.False(h.Gpm.miniMap.ActiveSelf);
+        Assert.False(h.Crosshair.Enabled);
     }
 
     [Fact]

@@ -71,12 +71,17 @@ public sealed partial class GamePlayManager
         toggleRatePanel(false);
     }
 
+    /// <summary>
+    /// Opens the skip offer over the fail panel, or goes back to the fail panel. Going back keeps
+    /// the minimap and the crosshair off: the fail panel is still over the frozen game.
+    /// </summary>
     public void toggleConfirmPanel(bool val)
     {
         levelFailPanel.SetActive(!val);
         confirmPanel.SetActive(val);
-        miniMap.SetActive(!val);
-        setCrosshair(!val);
+        bool covered = anyPanelOver();
+        miniMap.SetActive(!covered);
+        setCrosshair(!covered);
     }
 
     public void toggleComplatePanel(bool val)
@@ -90,8 +95,9 @@ public sealed partial class GamePlayManager
         }
         Engine.Time.Scale = 1f;
         levelCompletePanel.SetActive(false);
-        miniMap.SetActive(true);
-        setCrosshair(true);
+        bool covered = anyPanelOver();
+        miniMap.SetActive(!covered);
+        setCrosshair(!covered);
     }
 
     /// <summary>The zoom-in and zoom-out buttons take turns: one press shows the other.</summary>

@@ -116,13 +116,22 @@ public sealed partial class GamePlayManager
         }
     }
 
-    /// <summary>Shows a panel over the game (minimap and crosshair off), or hides it again.</summary>
+    /// <summary>
+    /// Shows a panel over the game (minimap and crosshair off), or hides it again. Hiding gives
+    /// the minimap and the crosshair back only when no other panel is still over the game: a
+    /// notice closed over the complete panel must not draw the crosshair across it.
+    /// </summary>
     void toggleOverlay(Platform.Core.SceneObject panel, bool val)
     {
         panel.SetActive(val);
-        miniMap.SetActive(!val);
-        setCrosshair(!val);
+        bool covered = val || anyPanelOver();
+        miniMap.SetActive(!covered);
+        setCrosshair(!covered);
     }
+
+    bool anyPanelOver() =>
+        pausePanel.ActiveSelf || levelFailPanel.ActiveSelf || confirmPanel.ActiveSelf || levelCompletePanel.ActiveSelf
+        || rateUsPanel.ActiveSelf || unlockPanel.ActiveSelf || unlockPanel2.ActiveSelf;
 
     public void onRewardedVideoCompleted()
     {

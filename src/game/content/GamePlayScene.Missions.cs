@@ -60,10 +60,35 @@ public static partial class GamePlayScene
         (new Vector3(30, 18, -40), new Vector3(-4, 2, 0), new Color(232, 170, 120), "Central Station, 06:40"),
         (new Vector3(-3, 2.2f, -28), new Vector3(-3, 1.8f, 20), new Color(150, 168, 196), "Armed men have taken the platforms"),
         (new Vector3(1.5f, 1.6f, -14), new Vector3(7.5f, 2.2f, 4), new Color(120, 132, 150), "A train stands abandoned on track two"),
-        (new Vector3(-4, 22, 0), new Vector3(-4, 0, 1), new Color(90, 100, 120), "Hostages are held inside the station"),
+        (new Vector3(0.5f, 3.5f, -4), new Vector3(-5.5f, 1.5f, 3), new Color(90, 100, 120), "Hostages are held inside the station"),
         (new Vector3(-5.5f, 1.4f, -12), new Vector3(-3, 1.2f, -10), new Color(60, 40, 40), "A bomb has been planted by the main entrance"),
         (new Vector3(-4, 1.7f, 22), new Vector3(-4, 1.7f, -30), new Color(170, 190, 215), "Your orders: clear the station"),
     ];
+
+    /// <summary>What a shot shows besides the station: the gunmen, the hostages, the bomb.</summary>
+    static void BuildShotProps(Engine e, SceneObject shot, int number)
+    {
+        switch (number)
+        {
+            case 2:
+                for (int g = 0; g < 3; g++)
+                    Figure(e, shot, $"Gunman {g + 1}", new Vector3(-4.5f + g * 1.2f, 1.9f, 4 + g * 3f), Palette.Gunman);
+                break;
+            case 4:
+                for (int g = 0; g < 5; g++)
+                    Figure(e, shot, $"Hostage {g + 1}", new Vector3(-5.8f + g % 2 * 0.9f, 1.9f, 1 + g * 0.8f), Palette.Hostage);
+                break;
+            case 5:
+                BuildBomb(e, shot, new Vector3(-3, 1.2f, -10)).Tag = "Untagged";
+                break;
+        }
+    }
+
+    static void Figure(Engine e, SceneObject parent, string name, Vector3 at, Material look)
+    {
+        var body = Box(e, parent, name, at, new Vector3(0.55f, 1.8f, 0.55f), look, isStatic: false);
+        body.Shape = Shape.Capsule;
+    }
 
     /// <summary>Mission 1's intro: six shots, each with its own camera and caption, and the skip button.</summary>
     static void BuildIntro(Engine e, GamePlayManager gpm)
@@ -91,6 +116,7 @@ public static partial class GamePlayScene
             Label(band.SceneObject, "Caption", caption, 34, r => r.Fill());
             Label(captions, "Shot Number", $"{i + 1} / {Shots.Length}", 20, r => r.At(0, 0, 24, 20, 120, 30, 0, 0),
                 align: TextAlign.Left, color: MissionUi.SubtleText);
+            BuildShotProps(e, shot, i + 1);
             if (i > 0) shot.SetActive(false);
             cut.scenes[i] = shot;
         }

@@ -20,6 +20,8 @@ public static class Palette
     public static Material Building => new("building", new Color(164, 140, 112));
     public static Material Crate => new("crate", new Color(120, 92, 54));
     public static Material Barrier => new("barrier", new Color(210, 60, 40));
+    public static Material Gunman => new("gunman", new Color(44, 48, 40));
+    public static Material Hostage => new("hostage", new Color(70, 110, 170));
     public static Material Bomb => new("bomb", new Color(40, 40, 44));
     public static Material BombLight => new("bomb light", new Color(255, 40, 30)) { Unlit = true };
 }

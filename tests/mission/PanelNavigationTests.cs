@@ -235,6 +235,21 @@ public sealed class PanelNavigationTests
     }
 
     [Fact]
+    public void EscapeLeavesTheGameAloneWhileAnAdvertCardTakesTheInput()
+    {
+        using var h = new MissionHarness(9);
+        var ads = new Platform.Services.HouseAds(h.Engine);
+        GameApp.UseAds(h.Engine, ads);
+        h.Frames(3);
+        ads.ShowInterstitial(GamePlayManager.RestartInterstitial);
+        h.Frames(1);
+        Assert.True(ads.CardShowing);
+        h.Press(Key.Escape);
+        Assert.False(h.Find("Panels/Pause Panel").ActiveSelf);
+        Assert.False(h.Host.CursorCaptured); // free to close the card
+    }
+
+    [Fact]
     public void TheZoomButtonsTakeTurns()
     {
         using var h = new MissionHarness(9);

@@ -2,6 +2,7 @@ using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Input;
+using Railhold.Platform.UI;
 
 namespace Railhold.Mission;
 
@@ -17,11 +18,13 @@ public sealed class MissionControls : Behaviour
     public Key freeCursorKey = Key.LeftAlt;
 
     IWindow? window;
+    UiSystem? ui;
     Animator? dialogAnimator;
 
     protected override void Start()
     {
         window = Engine.GetService<IWindow>();
+        ui = Engine.GetSystem<UiSystem>();
         dialogAnimator = gpm.dialogScript.GetComponent<Animator>();
     }
 
@@ -48,11 +51,11 @@ public sealed class MissionControls : Behaviour
 
     /// <summary>
     /// The game runs under the player's hands: time moves, the player is in the scene (not the
-    /// intro) and no panel is over it. Pausing is offered only then; the end panels, the confirm
-    /// panel and the pause panel itself already stop the game.
+    /// intro), no panel is over it and no advert card takes the input. Pausing is offered only
+    /// then; the end panels, the confirm panel and the pause panel itself already stop the game.
     /// </summary>
     public bool CanPause =>
-        Engine.Time.Scale > 0 && gpm.player.ActiveInHierarchy
+        Engine.Time.Scale > 0 && gpm.player.ActiveInHierarchy && !(ui?.Blocked ?? false)
         && !gpm.pausePanel.ActiveSelf && !gpm.levelFailPanel.ActiveSelf
         && !gpm.confirmPanel.ActiveSelf && !gpm.levelCompletePanel.ActiveSelf;
 

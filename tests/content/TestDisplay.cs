@@ -19,6 +19,8 @@ internal static class TestDisplay
     static string? Start()
     {
         if (!OperatingSystem.IsLinux()) return "window tests run on Linux under Xvfb";
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out var xtst)) return "libXtst.so.6 (the X test extension, for pointer and key events) is not installed";
+        NativeLibrary.Free(xtst);
         string? xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath != null)
         {

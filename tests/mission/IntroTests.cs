@@ -126,4 +126,19 @@ public sealed class IntroTests
         Assert.True(h.Player.ActiveSelf);
         Assert.False(h.Lm.startScene.ActiveSelf);
     }
+
+    [Fact]
+    public void ALongerFadeStartsClearingOneSecondAfterItBegan()
+    {
+        using var h = new MissionHarness(9);
+        h.Frames(2);
+        double t0 = h.Clock;
+        h.Gpm.fadeIn(1.5f);
+        h.RunUntil(t0 + 0.99);
+        Assert.InRange(Fade(h), 0.6f, 0.7f); // two thirds of the way to black
+        h.RunUntil(t0 + 1.5);
+        Assert.InRange(Fade(h), 0.28f, 0.39f); // clearing from two thirds, half a second in
+        h.RunUntil(t0 + 2.05);
+        Assert.Equal(0f, Fade(h));
+    }
 }

@@ -52,6 +52,10 @@ public static partial class GamePlayScene
         gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
         gpm.healthSlider.Value = 100;
 
+        // Desktop keys the touch buttons do not tell about.
+        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -16, 330, 34, 1, 1), radius: 8);
+        Label(hint.SceneObject, "Hint", "Esc: pause    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
+
         var radial = Panel(hud, "Radial Progress Bar", new Color(255, 196, 64, 200), r => r.At(0.5f, 0.5f, 0, 90, 72, 72));
         radial.Fill = FillMethod.Radial;
         radial.FillAmount = 0;

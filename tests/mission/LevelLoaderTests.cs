@@ -78,7 +78,7 @@ public sealed class LevelLoaderTests
         Assert.False(h.Lm.levels[6].ActiveSelf);
         Assert.Equal(5, h.Player.GetComponent<WeaponHandler>()!.startWeaponIndex);
         Assert.Equal("0 / 9", h.Gpm.enemyCountText.Text);
-        Assert.Equal(190f - 2 * MissionHarness.FrameTime, h.Gpm.time.timeLeft, 3);
+        Assert.Equal(190f - MissionHarness.FrameTime, h.Gpm.time.timeLeft, 3);
     }
 
     [Fact]

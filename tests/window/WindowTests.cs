@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Railhold.Mission;
+using Railhold.Platform.UI;
+using Railhold.Tests.Content;
 using Railhold.Tests.E2e;
 using Railhold.Tests.Services;
 using Xunit.Abstractions;
@@ -16,10 +19,15 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => scratch.Dispose();
 
+    /// <summary>
+    /// The game as a player starts it, in its own process: the station is drawn and, while the
+    /// objective types out, the countdown (under the HUD, which the objective box hides) holds
+    /// at the mission's start.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void MissionWindowShowsTheSceneAndTheCountdown(int width, int height)
+    public void MissionWindowShowsTheSceneAndItsObjective(int width, int height)
     {
         using var x = XServer.Acquire(width, height, out string skip);
         if (x == null)
@@ -44,14 +52,43 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         var image = PngImage.Load(shot);
         if (x.Owned) Assert.Equal((width, height), (image.Width, image.Height));
         AssertNotFlat(image);
-        AssertCountdownDrawn(image);
 
-        // The label the picture shows: mission 3 starts at 3:10 and 20 frames take at most a few seconds.
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
         var texts = doc.RootElement.GetProperty("objects").EnumerateArray()
             .Where(o => o.GetProperty("path").GetString() == "HUD/Timer Backing/Timer")
             .Select(o => o.GetProperty("text").GetString()).ToList();
-        Assert.Matches(new Regex(@"^3:(0\d|10)$"), Assert.Single(texts));
+        Assert.Equal("3:10", Assert.Single(texts));
+    }
+
+    /// <summary>
+    /// Once the player has read the objective and pressed OK, the HUD comes back and the
+    /// countdown is drawn at the top centre, counting down from 3:10.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheCountdownIsDrawnOnceTheObjectiveIsRead(int width, int height)
+    {
+        if (TestDisplay.Problem != null)
+        {
+            output.WriteLine("SKIPPED: " + TestDisplay.Problem);
+            return;
+        }
+        using var w = new WindowRun(3, width, height);
+        bool clicked = false;
+        for (int f = 2; f < 900; f++)
+            w.At(f, () =>
+            {
+                var ok = w.Engine.FindComponent<DialogScript>()?.okBtn;
+                if (clicked || ok == null || !ok.ActiveInHierarchy) return;
+                UiSystem.Click(ok);
+                clicked = true;
+            });
+        w.Run(960);
+        Assert.True(clicked, "the objective's OK button never appeared");
+        var label = w.Engine.Find("HUD/Timer Backing/Timer")!.GetComponent<TextLabel>()!;
+        Assert.Matches(new Regex(@"^(3:(0\d|10)|2:[0-5]\d)$"), label.Text);
+        AssertCountdownDrawn(PngImage.Load(w.Screenshot));
     }
 
     static void AssertNotFlat(PngImage image)

@@ -15,7 +15,7 @@ namespace Railhold.Platform.Motion;
 public sealed class CatmullRomPath
 {
     /// <summary>Chords measured per segment; enough to keep the speed even within a fraction of a percent.</summary>
-    public const int SamplesPerSegment = 32;
+    public const int SamplesPerSegment = 128;
 
     readonly Vector3[] points;
     readonly float[] cumulative;   // arc length at each sample, SamplesPerSegment per segment
@@ -70,19 +70,19 @@ public sealed class CatmullRomPath
     /// <summary>Unit direction of travel at <paramref name="distance"/> (zero on a curve without length).</summary>
     public Vector3 TangentAt(float distance)
     {
-        if (SegmentCount == 0) return Vector3.Zero;
-        Locate(distance, out int segment, out float t);
-        // A central difference in the curve parameter; one-sided at the ends of a segment.
-        const float h = 1e-3f;
-        float a = MathF.Max(0, t - h), b = MathF.Min(1, t + h);
-        var d = Evaluate(segment, b) - Evaluate(segment, a);
-        if (d.LengthSquared() < 1e-14f)
+        float length = Length;
+        if (length <= 0) return Vector3.Zero;
+        // A central difference along the arc: it steps over repeated points, where the curve
+        // itself has no direction. One-sided at the ends of an open curve.
+        float h = MathF.Max(length * 1e-5f, 2e-4f);
+        float a = distance - h, b = distance + h;
+        if (!Closed)
         {
-            // A zero-length segment (repeated point): use the chord to the next distinct point.
-            d = points[(segment + 1) % points.Length] - points[segment];
-            if (d.LengthSquared() < 1e-14f) return Vector3.Zero;
+            a = Math.Clamp(a, 0, length - h);
+            b = Math.Clamp(b, h, length);
         }
-        return Vector3.Normalize(d);
+        var d = PositionAt(b) - PositionAt(a);
+        return d.LengthSquared() < 1e-14f ? Vector3.Zero : Vector3.Normalize(d);
     }
 
     /// <summary>Brings a distance onto the curve: clamped on an open curve, wrapped on a closed one.</summary>
@@ -146,22 +146,28 @@ public sealed class CatmullRomPath
     {
         if (SegmentCount == 0) return points[0];
         Vector3 p0 = Control(segment - 1), p1 = Control(segment), p2 = Control(segment + 1), p3 = Control(segment + 2);
-        // Centripetal knots: spacing by the square root of the chord length.
-        float t0 = 0;
-        float t1 = t0 + Knot(p0, p1);
-        float t2 = t1 + Knot(p1, p2);
-        float t3 = t2 + Knot(p2, p3);
-        float u = t1 + (t2 - t1) * t;
-        var a1 = Blend(p0, p1, t0, t1, u);
-        var a2 = Blend(p1, p2, t1, t2, u);
-        var a3 = Blend(p2, p3, t2, t3, u);
-        var b1 = Blend(a1, a2, t0, t2, u);
-        var b2 = Blend(a2, a3, t1, t3, u);
-        return Blend(b1, b2, t1, t2, u);
+        // Centripetal knots: spacing by the square root of the chord length. Doubles, because a
+        // repeated point makes a knot gap tiny and floats would turn the blend into noise.
+        double t1 = Knot(p0, p1);
+        double t2 = t1 + Knot(p1, p2);
+        double t3 = t2 + Knot(p2, p3);
+        double u = t1 + (t2 - t1) * t;
+        return new Vector3(
+            (float)Blend(p0.X, p1.X, p2.X, p3.X, t1, t2, t3, u),
+            (float)Blend(p0.Y, p1.Y, p2.Y, p3.Y, t1, t2, t3, u),
+            (float)Blend(p0.Z, p1.Z, p2.Z, p3.Z, t1, t2, t3, u));
     }
 
-    static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+    /// <summary>One coordinate of the Barry-Goldman pyramid (first knot at 0).</summary>
+    static double Blend(double p0, double p1, double p2, double p3, double t1, double t2, double t3, double u)
+    {
+        double a1 = Lerp(p0, p1, 0, t1, u), a2 = Lerp(p1, p2, t1, t2, u), a3 = Lerp(p2, p3, t2, t3, u);
+        double b1 = Lerp(a1, a2, 0, t2, u), b2 = Lerp(a2, a3, t1, t3, u);
+        return Lerp(b1, b2, t1, t2, u);
+    }
 
-    static Vector3 Blend(Vector3 a, Vector3 b, float ta, float tb, float u) =>
+    static double Lerp(double a, double b, double ta, double tb, double u) =>
         ((tb - u) * a + (u - ta) * b) / (tb - ta);
+
+    static double Knot(Vector3 a, Vector3 b) => Math.Max(Math.Sqrt(Vector3.Distance(a, b)), 1e-6);
 }

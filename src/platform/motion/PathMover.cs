@@ -173,8 +173,12 @@ public sealed class PathMover : Behaviour
     {
         int gen = generation;
         int last = c.Closed ? c.PointCount : c.PointCount - 1;
-        PointReached?.Invoke(this, nextPoint % c.PointCount);
-        if (gen != generation) { Place(); return; }
+        if (PointReached != null)
+        {
+            Place(); // handlers see the object on the point
+            PointReached(this, nextPoint % c.PointCount);
+            if (gen != generation) return;
+        }
         if (forward && nextPoint == last)
         {
             switch (Loop)

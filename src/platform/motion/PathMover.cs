@@ -10,8 +10,9 @@ namespace Railhold.Platform.Motion;
 /// </summary>
 /// <remarks>
 /// Travel counts game time: the mover stands still while the time scale is 0, and so does a
-/// timed pause; a disabled mover stands still and its timed pause waits with it. The points are read when the move starts; later changes to them apply from the
-/// next <see cref="StartMove"/>. Handlers of <see cref="PointReached"/> and
+/// timed pause; a disabled mover stands still and its timed pause waits with it. The points
+/// are read when the move starts; later changes to them apply from the next
+/// <see cref="StartMove"/>. Handlers of <see cref="PointReached"/> and
 /// <see cref="EndReached"/> may stop, pause, restart or re-speed the mover; the rest of that
 /// frame's travel is then dropped.
 /// </remarks>

@@ -1,3 +1,4 @@
+using Railhold.Platform.Physics;
 using System.Numerics;
 using Railhold.Platform.Core;
 
@@ -21,6 +22,8 @@ public sealed class OrbitCam : Behaviour
     protected override void Start()
     {
         var angles = Transform.EulerAngles;
+        // A rigid body on the camera must not tumble it.
+        if (GetComponent<Rigidbody>() is { } body) body.FreezeRotation = true;
         rotationYAxis = angles.Y;
         // Euler angles read 0..360: a camera pitched slightly up reads 350. Taken as it reads,
         // the clamp would throw it to the upper limit, so the pitch is read as signed.

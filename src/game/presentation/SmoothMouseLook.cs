@@ -1,3 +1,4 @@
+using Railhold.Platform.Physics;
 using System.Numerics;
 using Railhold.Platform.Core;
 
@@ -25,6 +26,8 @@ public sealed class SmoothMouseLook : Behaviour
     protected override void Start()
     {
         originalRotation = Transform.LocalRotation;
+        // A rigid body on the camera must not tumble it.
+        if (GetComponent<Rigidbody>() is { } body) body.FreezeRotation = true;
     }
 
     protected override void Update()

@@ -15,7 +15,7 @@ public static class Operatives
             OperativeHeadgear.Cap, new Color(20, 22, 28), new Color(30, 30, 30), Weapon: 1),
         new("Viper", new Color(74, 86, 46), new Color(150, 128, 86), new Color(150, 104, 72),
             OperativeHeadgear.Helmet, new Color(88, 98, 58), new Color(250, 190, 40), Weapon: 3),
-        new("Atlas", new Color(26, 26, 30), new Color(44, 46, 52), new Color(200, 160, 130),
+        new("Atlas", new Color(44, 44, 50), new Color(70, 72, 82), new Color(200, 160, 130),
             OperativeHeadgear.Visor, new Color(36, 38, 44), new Color(255, 40, 36), Weapon: 5, Build: 1.1f, ShoulderPads: true),
     ];
 

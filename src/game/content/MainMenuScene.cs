@@ -135,7 +135,7 @@ public static class MainMenuScene
 
     static SceneObject BuildExitDialog(Engine e, MainMenu menu)
     {
-        var canvas = Canvas(e, "Exit Canvas", DialogLayer);
+        var canvas = Canvas(e, "Exit Canvas", ExitLayer);
         var panel = Element(canvas, "Exit Panel", r => r.Fill());
         Dimmer(panel);
         var sheet = Sheet(panel, "Sheet", r => r.At(0.5f, 0.5f, 0, 0, 560, 260)).SceneObject;

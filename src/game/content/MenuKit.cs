@@ -12,8 +12,11 @@ namespace Railhold.Content;
 /// <summary>Pieces every menu scene shares: the music, the click, the display stage, buttons, overlays.</summary>
 public static class MenuKit
 {
-    /// <summary>Sort orders: the menu, then panels over it, then the loading cover.</summary>
-    public const int MenuLayer = 0, PanelLayer = 10, DialogLayer = 20, LoadingLayer = 30;
+    /// <summary>
+    /// Sort orders: the menu, panels over it, dialogs, the loading cover, and the exit dialog
+    /// above even the loading cover (the back key can open it while a load waits).
+    /// </summary>
+    public const int MenuLayer = 0, PanelLayer = 10, DialogLayer = 20, LoadingLayer = 30, ExitLayer = 40;
 
     public const float MusicVolume = 0.6f;
 

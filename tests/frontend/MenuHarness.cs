@@ -78,10 +78,11 @@ internal sealed class MenuHarness : IDisposable
                 Assert.False(Log.Lines[i].Message.StartsWith("Click on ", StringComparison.Ordinal), Log.Lines[i].Message);
     }
 
-    /// <summary>Clicks, then runs a frame so a requested load happens.</summary>
+    /// <summary>Clicks, then runs two frames: a requested load happens at the end of the first, the new scene starts in the second.</summary>
     public void ClickAndStep(string path)
     {
         Click(path);
+        Host.Step();
         Host.Step();
     }
 

@@ -13,6 +13,7 @@ public sealed class AudioSystem : IFrameSystem
     readonly Engine engine;
     readonly List<AudioSource> sources = new(64);
     readonly List<AudioListener> listeners = new(4);
+    bool warnedSilent;
 
     public AudioSystem(Engine engine)
     {
@@ -52,6 +53,8 @@ public sealed class AudioSystem : IFrameSystem
             }
             catch (InvalidOperationException e) { engine.Log.Warning(e.Message); }
         }
+        if (warnedSilent) return;
+        warnedSilent = true;
         engine.Log.Warning("No audio device; the game runs silent.");
     }
 

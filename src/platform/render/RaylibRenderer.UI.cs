@@ -52,8 +52,10 @@ public sealed unsafe partial class RaylibRenderer
         var px = rect.Scaled(scale);
         var button = o.GetComponent<Button>();
         bool buttonLive = button != null && button.Interactable && button.Enabled && interactable;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int ci = 0; ci < components.Count; ci++) // indexed: a foreach over the interface would allocate each frame
         {
+            var c = components[ci];
             switch (c)
             {
                 case UiImage img:

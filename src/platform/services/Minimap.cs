@@ -10,8 +10,8 @@ namespace Railhold.Platform.Services;
 /// footprints, <see cref="MinimapMarker"/>s as dots, the player as an arrow in the middle. Put it
 /// on a UI element; deactivating the element hides it.
 /// </summary>
-/// <remarks>Floors, ceilings and anything well above or below the player are left out, so the
-/// map shows what stands in the player's way on their own level.</remarks>
+/// <remarks>Walls and props at the player's height are drawn solid, the floors under the player
+/// faintly; ceilings and other storeys are left out, so the map shows the player's own level.</remarks>
 public sealed class Minimap : Component, IUiDrawable
 {
     /// <summary>Whom the map follows; the object tagged "Player" when not set.</summary>
@@ -24,6 +24,8 @@ public sealed class Minimap : Component, IUiDrawable
     public Color Border = new(200, 210, 220, 160);
     public Color Geometry = new(120, 132, 148, 235);
     public Color PlayerColor = new(90, 210, 255);
+    /// <summary>Walkable surfaces at the player's level: faint, so floors stacked on floors read lighter.</summary>
+    public Color FloorColor = new(200, 215, 230, 26);
     /// <summary>Shapes thinner than this (floors, kerbs) are not drawn.</summary>
     public float MinHeight = 0.4f;
 
@@ -78,9 +80,11 @@ public sealed class Minimap : Component, IUiDrawable
                 if (Math.Abs(toIt.X) > reach + extent || Math.Abs(toIt.Z) > reach + extent) continue;
                 // Vertical extent: skip floors, ceilings and other storeys.
                 float halfHeight = Math.Abs(scale.Y) * 0.5f;
-                if (Math.Abs(scale.Y) < MinHeight) continue;
                 float bottom = centreWorld.Y - halfHeight, top = centreWorld.Y + halfHeight;
-                if (top < origin.Y + 0.2f || bottom > origin.Y + 2.2f) continue;
+                Color colour;
+                if (Math.Abs(scale.Y) >= MinHeight && top >= origin.Y + 0.2f && bottom <= origin.Y + 2.2f) colour = Geometry;
+                else if (top < origin.Y + 0.2f && top > origin.Y - 1.5f) colour = FloorColor;
+                else continue;
 
                 var lw = t.LocalToWorld;
                 if (m.Offset != Vector3.Zero) lw = Matrix4x4.CreateTranslation(m.Offset) * lw;
@@ -90,12 +94,12 @@ public sealed class Minimap : Component, IUiDrawable
                     var b = ToMap(Vector3.Transform(Corners[1], lw), origin, f, right, centre, k);
                     var c = ToMap(Vector3.Transform(Corners[2], lw), origin, f, right, centre, k);
                     var d = ToMap(Vector3.Transform(Corners[3], lw), origin, f, right, centre, k);
-                    p.Quad(a, b, c, d, Geometry);
+                    p.Quad(a, b, c, d, colour);
                 }
                 else
                 {
                     var at = ToMap(centreWorld, origin, f, right, centre, k);
-                    p.Circle(at, Math.Max(1, 0.5f * extent * k), Geometry);
+                    p.Circle(at, Math.Max(1, 0.5f * extent * k), colour);
                 }
             }
         }

@@ -52,8 +52,10 @@ public sealed partial class UiSystem
 
     static bool IsTarget(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int ci = 0; ci < components.Count; ci++) // indexed: a foreach over the interface would allocate each frame
         {
+            var c = components[ci];
             if (c.IsDestroyed) continue;
             switch (c)
             {

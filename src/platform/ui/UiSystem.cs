@@ -16,7 +16,8 @@ namespace Railhold.Platform.UI;
 /// the pointer are buttons, interactable sliders and images with <see cref="Image.RaycastTarget"/>.
 /// The keyboard reaches the buttons the pointer could reach: a button covered by a panel drawn
 /// over it is skipped. While a <see cref="Canvas.Modal"/> canvas is up (an advert card), only it
-/// and canvases above it take input and <see cref="Blocked"/> is true.
+/// and canvases above it take input and <see cref="Blocked"/> is true. While the window holds the
+/// cursor for mouse look (live play) the pointer and keyboard focus are left to the game.
 /// </remarks>
 public sealed partial class UiSystem : IFrameSystem
 {

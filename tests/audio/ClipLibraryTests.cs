@@ -1,0 +1,86 @@
+using Railhold.Platform.Audio;
+
+namespace Railhold.Tests.Audio;
+
+public sealed class ClipLibraryTests
+{
+    public static TheoryData<string> Names() => new(ClipLibrary.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_is_made_with_sound_in_it_and_stays_within_range(string name)
+    {
+        var clip = ClipLibrary.Get(name);
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
+        Assert.InRange(clip.Length, 0.02f, 12f);
+        float peak = 0;
+        double energy = 0;
+        foreach (var s in clip.Samples)
+        {
+            Assert.False(float.IsNaN(s) || float.IsInfinity(s));
+            peak = Math.Max(peak, Math.Abs(s));
+            energy += s * s;
+        }
+        Assert.InRange(peak, 0.3f, 1f);
+        Assert.True(energy / clip.Samples.Length > 1e-4, "the clip is all but silent");
+        Assert.Same(clip, ClipLibrary.Get(name)); // made once
+    }
+
+    [Fact]
+    public void An_unknown_name_throws()
+    {
+        var e = Assert.Throws<KeyNotFoundException>(() => ClipLibrary.Get("gunshott"));
+        Assert.Contains("gunshott", e.Message);
+    }
+
+    [Fact]
+    public void The_music_is_four_bars_at_100_a_minute_with_every_bar_sounding_and_a_bass_line()
+    {
+        var music = ClipLibrary.Get("music");
+        Assert.Equal(9.6f, music.Length, 2);
+        int bar = music.Samples.Length / 4;
+        for (int b = 0; b < 4; b++)
+        {
+            double e = 0;
+            for (int i = b * bar; i < (b + 1) * bar; i++) e += music.Samples[i] * music.Samples[i];
+            Assert.True(e / bar > 1e-3, $"bar {b + 1} is silent");
+        }
+        // A bass line: well over a third of the energy sits below 250 Hz (a beep would have none there).
+        var low = (float[])music.Samples.Clone();
+        float a = 1 - MathF.Exp(-2 * MathF.PI * 250 / music.SampleRate), y = 0;
+        double all = 0, bass = 0;
+        for (int i = 0; i < low.Length; i++)
+        {
+            y += a * (low[i] - y);
+            bass += y * y;
+            all += low[i] * (double)low[i];
+        }
+        Assert.InRange(bass / all, 0.35, 0.95);
+    }
+
+    [Fact]
+    public void The_music_loops_without_a_click_at_the_seam()
+    {
+        var s = ClipLibrary.Get("music").Samples;
+        // The jump from the last sample to the first is no bigger than the loop's usual step.
+        double usual = 0;
+        for (int i = 1; i < s.Length; i++) usual = Math.Max(usual, Math.Abs(s[i] - s[i - 1]));
+        Assert.True(Math.Abs(s[0] - s[^1]) <= usual);
+    }
+
+    [Fact]
+    public void The_alarm_is_two_tones()
+    {
+        var s = ClipLibrary.Get("alarm").Samples;
+        static int Crossings(ReadOnlySpan<float> x)
+        {
+            int n = 0;
+            for (int i = 1; i < x.Length; i++) if ((x[i - 1] < 0) != (x[i] < 0)) n++;
+            return n;
+        }
+        int half = s.Length / 2;
+        double first = Crossings(s.AsSpan(0, half)), second = Crossings(s.AsSpan(half));
+        Assert.InRange(first / second, 1.25, 1.42); // 880 Hz against 660 Hz
+    }
+}

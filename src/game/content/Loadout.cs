@@ -31,11 +31,12 @@ public static class Loadout
         var skin = new Material("hands", new Color(220, 180, 150));
 
         // The right arm holds the grip; the left reaches forward under the barrel. Right is -X.
-        Arm(e, view, "Right Arm", new Vector3(-0.2f, -0.26f, 0.22f), new Vector3(8, -6, 0), sleeves, skin);
-        Arm(e, view, "Left Arm", new Vector3(0.02f, -0.27f, 0.42f), new Vector3(8, 18, 0), sleeves, skin);
+        Arm(e, view, "Right Arm", new Vector3(-0.19f, -0.27f, 0.52f), new Vector3(8, 8, 0), sleeves, skin);
+        Arm(e, view, "Left Arm", new Vector3(-0.1f, -0.27f, 0.84f), new Vector3(8, -28, 0), sleeves, skin);
 
         var weapons = e.CreateObject("Weapons", view);
-        weapons.Transform.LocalPosition = new Vector3(-0.17f, -0.2f, 0.42f);
+        weapons.Transform.LocalPosition = new Vector3(-0.17f, -0.21f, 0.6f);
+        weapons.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, -3, 0));
         var shown = new SceneObject[Weapons.Count];
         for (int k = 1; k <= Weapons.Count; k++)
         {

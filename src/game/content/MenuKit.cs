@@ -40,7 +40,7 @@ public static class MenuKit
     /// The display stage: a camera looking at a lit turntable in front of a back wall. Models
     /// placed at <paramref name="centre"/> stand on the turntable.
     /// </summary>
-    public static SceneObject Stage(Engine e, Vector3 centre, Vector3 cameraAt, Vector3 lookAt, float fov = 40)
+    public static SceneObject Stage(Engine e, Vector3 centre, Vector3 cameraAt, Vector3 lookAt, float fov = 40, float tableSize = 2.6f)
     {
         var stage = e.CreateObject("Stage");
         var cam = Camera(e, "Display Camera", cameraAt, lookAt, fov);
@@ -48,9 +48,9 @@ public static class MenuKit
         cam.FogStart = 0;
         cam.FogEnd = 0;
         Box(e, stage, "Floor", centre + new Vector3(0, -0.05f, 4), new Vector3(30, 0.1f, 20), MenuPalette.Floor);
-        var table = Box(e, stage, "Turntable", centre + new Vector3(0, 0.04f, 0), new Vector3(2.6f, 0.08f, 2.6f), MenuPalette.Turntable);
+        var table = Box(e, stage, "Turntable", centre + new Vector3(0, 0.04f, 0), new Vector3(tableSize, 0.08f, tableSize), MenuPalette.Turntable);
         table.Shape = Shape.Cylinder;
-        var rim = Box(e, stage, "Turntable Rim", centre + new Vector3(0, 0.02f, 0), new Vector3(2.75f, 0.05f, 2.75f), MenuPalette.TurntableRim);
+        var rim = Box(e, stage, "Turntable Rim", centre + new Vector3(0, 0.02f, 0), new Vector3(tableSize + 0.15f, 0.05f, tableSize + 0.15f), MenuPalette.TurntableRim);
         rim.Shape = Shape.Cylinder;
         Box(e, stage, "Back Wall", centre + new Vector3(0, 3, 4.5f), new Vector3(30, 8, 0.2f), MenuPalette.BackWall);
         Box(e, stage, "Wall Stripe", centre + new Vector3(0, 0.6f, 4.38f), new Vector3(30, 0.12f, 0.05f), MenuPalette.WallStripe);

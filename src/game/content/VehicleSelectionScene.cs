@@ -19,7 +19,7 @@ public static class VehicleSelectionScene
         var selection = selectionObject.AddComponent<VehicleSelection>();
         selection.btnSound = ClickSound(selectionObject);
 
-        Stage(e, Vector3.Zero, new Vector3(0, 2.6f, -8.6f), new Vector3(0, 0.6f, 0), fov: 34);
+        Stage(e, Vector3.Zero, new Vector3(0, 2.8f, -9.4f), new Vector3(0, 0.5f, 0), fov: 34, tableSize: 5.6f);
         // The large car is on show as the scene loads; the behaviour follows the number from the first frame.
         selection.largeCar = Vehicles.LuxurySaloon(e, null, "Large Car", Vector3.Zero, yaw: 35);
         selection.smallCar = Vehicles.HunchbackCoupe(e, null, "Small Car", Vector3.Zero, yaw: 35);

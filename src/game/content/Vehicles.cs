@@ -46,7 +46,7 @@ public static class Vehicles
         var black = new Material("coupe trim", new Color(30, 30, 32));
         Part(e, root, "Body", new Vector3(0, 0.55f, 0), new Vector3(1.7f, 0.6f, 3.5f), paint);
         Ball(e, root, "Hunch", new Vector3(0, 0.95f, 0.35f), new Vector3(1.6f, 1.1f, 2.5f), paint);
-        Ball(e, root, "Glasshouse", new Vector3(0, 1.02f, 0.3f), new Vector3(1.64f, 0.62f, 2.1f), Glass);
+        Ball(e, root, "Glasshouse", new Vector3(0, 1.1f, 0.3f), new Vector3(1.66f, 0.8f, 2.3f), Glass);
         Ball(e, root, "Nose", new Vector3(0, 0.62f, -1.55f), new Vector3(1.66f, 0.5f, 0.7f), paint);
         Part(e, root, "Bumper Front", new Vector3(0, 0.33f, -1.8f), new Vector3(1.6f, 0.14f, 0.12f), black);
         Part(e, root, "Bumper Rear", new Vector3(0, 0.33f, 1.78f), new Vector3(1.6f, 0.14f, 0.12f), black);

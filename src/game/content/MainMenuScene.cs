@@ -79,7 +79,7 @@ public static class MainMenuScene
         Button(column, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => Row(r, 192, 48), menu, nameof(MainMenu.toVehicleSelection));
         Button(column, "Rate Button", "RATE US", MenuPalette.Quiet, r => r.At(0, 0, 0, 256, 195, 44, 0, 0), menu, nameof(MainMenu.RateUs), fontSize: 20);
         Button(column, "More Games Button", "MORE GAMES", MenuPalette.Quiet, r => r.At(1, 0, 0, 256, 195, 44, 1, 0), menu, nameof(MainMenu.MoreApps), fontSize: 20);
-        Button(column, "Featured Game Button", "FEATURED: SIGNAL BOX", MenuPalette.Quiet, r => Row(r, 310, 44), menu, nameof(MainMenu.Marketing), fontSize: 20);
+        Button(column, "Featured Game Button", "OUR FEATURED GAME", MenuPalette.Quiet, r => Row(r, 310, 44), menu, nameof(MainMenu.Marketing), fontSize: 20);
         Button(column, "Exit Button", "EXIT", MenuPalette.Danger, r => Row(r, 374, 44), menu, nameof(MainMenu.toggleExitScreen), true, fontSize: 20);
     }
 

@@ -15,6 +15,7 @@ public static class GameApp
     {
         var engine = new Engine(log, seed);
         engine.AddSystem(new RenderWorld());
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.SetService(settings);
         Scenes.RegisterAll(engine.Scenes);
         return engine;

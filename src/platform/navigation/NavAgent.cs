@@ -59,6 +59,9 @@ public sealed partial class NavAgent : Behaviour
 
     internal NavSystem? OwnerSystem { get; set; }
 
+    /// <summary>Full path searches run so far (tests read it to see that re-targeting stays cheap).</summary>
+    internal int PlanCount { get; private set; }
+
     /// <summary>The point the agent is asked to reach; setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 destination
     {
@@ -145,6 +148,7 @@ public sealed partial class NavAgent : Behaviour
     internal void Plan(NavGrid grid)
     {
         planPending = replanWanted = false;
+        PlanCount++;
         lastPlanTime = Engine.Time.Clock;
         plannedTarget = target;
         bool complete = grid.FindPath(Transform.Position, target, corners);

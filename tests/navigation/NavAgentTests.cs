@@ -207,4 +207,31 @@ public sealed class NavAgentTests
         }, 6));
         Assert.True(NavWorld.FlatDistance(agent.Transform.Position, goal) < 0.05f);
     }
+
+    [Fact]
+    public void A_destination_that_is_not_a_number_is_refused_and_the_old_one_kept()
+    {
+        var world = new NavWorld(Floor20);
+        var agent = world.Agent(new Vector3(2, 0, 2));
+        var goal = new Vector3(6, 0, 2);
+        Assert.True(agent.SetDestination(goal));
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0, 1)));
+        Assert.False(agent.SetDestination(new Vector3(1, 0, float.PositiveInfinity)));
+        Assert.Equal(goal, agent.destination);
+        Assert.False(world.Nav.Grid!.FindPath(new Vector3(float.NaN, 0, 0), goal, new List<Vector3>()));
+        Assert.NotNull(world.RunUntil(() => agent.arrived, 3));
+    }
+
+    [Fact]
+    public void An_agent_with_a_base_offset_walks_with_its_origin_that_high_above_the_floor()
+    {
+        var world = new NavWorld(Floor20 with { FloorHeight = 2 });
+        var agent = world.Agent(new Vector3(2, 0, 2));
+        agent.baseOffset = 0.9f; // a capsule whose origin is its middle
+        agent.SetDestination(new Vector3(6, 0, 2));
+        world.Frames(10);
+        Assert.Equal(2.9f, agent.Transform.Position.Y, 1e-4f);
+        Assert.NotNull(world.RunUntil(() => agent.arrived, 3));
+        Assert.Equal(2.9f, agent.Transform.Position.Y, 1e-4f);
+    }
 }

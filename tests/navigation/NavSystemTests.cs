@@ -160,6 +160,20 @@ public sealed class NavSystemTests
     }
 
     [Fact]
+    public void A_lazy_bake_that_fails_logs_the_reason_once_and_the_frames_go_on()
+    {
+        var world = new NavWorld(settings: null);
+        world.Nav.SetObstacles(Floor20 with { CellSize = 0 }, [Box(1, 1, 2, 2)]);
+        var agent = world.Agent(new Vector3(5, 0, 5));
+        agent.SetDestination(new Vector3(8, 0, 5));
+        world.Frames(10);
+        Assert.Null(world.Nav.Grid);
+        Assert.Contains(world.Problems, m => m.StartsWith("Navigation: cannot bake") && m.Contains("Cell size"));
+        Assert.Equal(new Vector3(5, 0, 5), agent.Transform.Position);
+        Assert.Throws<ArgumentException>(() => world.Nav.Rebake()); // asked for directly, it throws
+    }
+
+    [Fact]
     public void The_game_engine_runs_navigation()
     {
         using var folder = new ScratchFolder();

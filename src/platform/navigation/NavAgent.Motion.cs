@@ -51,7 +51,7 @@ public sealed partial class NavAgent
         var move = v * dt;
         // Do not run past the end of the path in one step.
         if (finalLeg && separation == Vector3.Zero && move.LengthSquared() > toEnd.LengthSquared()) move = toEnd;
-        Transform.Position = MoveOnGrid(grid, pos, move, ref v);
+        Transform.Position = MoveOnGrid(grid, pos, move, ref v) + new Vector3(0, baseOffset, 0);
         velocity = v;
 
         if (updateRotation && desired.LengthSquared() > TurnSpeedThreshold * TurnSpeedThreshold) Turn(desired, dt);

@@ -37,6 +37,9 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>While true the agent brakes to a halt and holds its path; clearing it walks on.</summary>
     public bool isStopped;
 
+    /// <summary>Height of the object's origin above the floor (0 for a pivot at the feet).</summary>
+    public float baseOffset;
+
     /// <summary>Turns the object's heading toward the steering direction (about world up only).</summary>
     public bool updateRotation = true;
 
@@ -95,11 +98,13 @@ public sealed partial class NavAgent : Behaviour
     public bool arrived { get; private set; }
 
     /// <summary>
-    /// Sends the agent to <paramref name="point"/>. Returns false when the scene has no
-    /// <see cref="NavSystem"/>; a scene whose grid is not baked yet plans at its first step.
+    /// Sends the agent to <paramref name="point"/>. Returns false (and keeps the old destination)
+    /// when the point is not finite or the scene has no <see cref="NavSystem"/>; a scene whose grid
+    /// is not baked yet plans at its first step.
     /// </summary>
     public bool SetDestination(Vector3 point)
     {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return false;
         target = point;
         hasTarget = true;
         var grid = OwnerSystem?.Grid;
@@ -138,7 +143,7 @@ public sealed partial class NavAgent : Behaviour
     {
         var grid = OwnerSystem?.Grid;
         if (grid == null || !grid.SamplePosition(position, out var p)) return false;
-        Transform.Position = p;
+        Transform.Position = p + new Vector3(0, baseOffset, 0);
         velocity = Vector3.Zero;
         if (hasTarget) Plan(grid);
         return true;

@@ -28,7 +28,7 @@ public sealed partial class NavGrid
     /// nearest walkable cell. False when the goal lies in an area that cannot be reached from the
     /// start: <paramref name="result"/> then holds a partial path to the reachable point nearest the
     /// goal, which an agent may still walk. False with an empty result when the grid has no walkable
-    /// cell at all.
+    /// cell at all or a point is not finite.
     /// </returns>
     /// <remarks>
     /// A start inside an obstacle (or outside the bounds) begins at the nearest walkable cell.
@@ -39,6 +39,7 @@ public sealed partial class NavGrid
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
+        if (!IsFinite(from) || !IsFinite(to)) return false;
         int start = CellIndexOrNearest(from, 0, out bool startOnGrid);
         if (start < 0) return false;
         var startPoint = startOnGrid ? OnFloor(from) : CellCenter(start);

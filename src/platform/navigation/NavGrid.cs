@@ -86,6 +86,7 @@ public sealed partial class NavGrid
     /// </summary>
     public bool SamplePosition(Vector3 p, out Vector3 nearest)
     {
+        if (!IsFinite(p)) { nearest = p; return false; }
         if (IsWalkable(p)) { nearest = OnFloor(p); return true; }
         int cell = NearestCell(p, requiredRegion: 0);
         nearest = cell < 0 ? OnFloor(p) : CellCenter(cell);

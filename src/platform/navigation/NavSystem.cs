@@ -46,12 +46,24 @@ public sealed class NavSystem : IFrameSystem
         set { settings = value; dirty = true; }
     }
 
-    /// <summary>The scene's grid, baked now if obstacles changed since; null when the scene gave none.</summary>
+    /// <summary>
+    /// The scene's grid, baked now if obstacles changed since; null when the scene gave none or
+    /// the lazy bake failed (the reason is logged once as an error).
+    /// </summary>
     public NavGrid? Grid
     {
         get
         {
-            if (dirty) Rebake();
+            if (dirty)
+            {
+                try { Rebake(); }
+                catch (ArgumentException e)
+                {
+                    // A bad level description must not stop the frame loop; the agents stand still.
+                    grid = null;
+                    engine?.Log.Error($"Navigation: cannot bake the scene's grid: {e.Message}");
+                }
+            }
             return grid;
         }
     }
@@ -81,9 +93,11 @@ public sealed class NavSystem : IFrameSystem
     }
 
     /// <summary>Bakes the grid from the kept settings and obstacles; every agent with a destination plans again.</summary>
+    /// <exception cref="ArgumentException">The settings or an obstacle are unusable (see <see cref="NavGrid.Bake"/>).</exception>
     public void Rebake()
     {
         dirty = false;
+        grid = null;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(obstacles);
         var s = settings ?? AutoSettings(span);
         grid = NavGrid.Bake(s, span);

@@ -102,8 +102,8 @@ public sealed partial class NavAgent : Behaviour
     public bool arrived { get; private set; }
 
     /// <summary>
-    /// Sends the agent to <paramref name="point"/>. Returns false (and keeps the old destination)
-    /// when the point is not finite or the scene has no <see cref="NavSystem"/>. The first search
+    /// Sends the agent to <paramref name="point"/>. Returns false when the point is not finite (the
+    /// old destination stays) or the engine runs no <see cref="NavSystem"/>. The first search
     /// runs at once unless the grid is not baked yet or the frame's searches are spent
     /// (<see cref="NavSystem.MaxSearchesPerFrame"/>); it then runs at a later step (<see cref="pathPending"/>).
     /// </summary>
@@ -127,7 +127,7 @@ public sealed partial class NavAgent : Behaviour
 
         if (Flat(point - plannedTarget).LengthSquared() < 1e-6f) return true;
         arrived = false;
-        if (pathStatus == NavPathStatus.Complete && TryBendEnd(grid, point)) return true;
+        if (pathStatus == NavPathStatus.Complete && TryBendEnd(grid, point)) { replanWanted = false; return true; }
         replanWanted = true;
         if (SearchDue() && OwnerSystem!.TryTakeSearch()) Plan(grid);
         return true;

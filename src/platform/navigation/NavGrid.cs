@@ -52,6 +52,7 @@ public sealed partial class NavGrid
     /// <summary>Cells along world Z.</summary>
     public int Depth { get; }
 
+    /// <summary>Side of one cell in metres.</summary>
     public float CellSize => Settings.CellSize;
 
     /// <summary>Height of the floor; agents and path points stand on it.</summary>

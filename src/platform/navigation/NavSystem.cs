@@ -34,6 +34,7 @@ public sealed class NavSystem : IFrameSystem
     int searchesLeft = 4;
     int rotation;
 
+    /// <summary>Before the render lists (100); agents move after Update in <see cref="AfterUpdate"/>.</summary>
     public int Order => 20;
 
     /// <summary>
@@ -165,6 +166,7 @@ public sealed class NavSystem : IFrameSystem
         foreach (var a in agents) a.OnGridChanged(); // survivors plan again on the next scene's grid
     }
 
+    /// <summary>Bakes if due, then steps every active agent by the frame's game time and keeps them apart.</summary>
     public void AfterUpdate()
     {
         try { StepAgents(); }

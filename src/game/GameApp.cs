@@ -14,8 +14,8 @@ public static class GameApp
     public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
     {
         var engine = new Engine(log, seed);
-        engine.AddSystem(new RenderWorld());
         engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
+        engine.AddSystem(new RenderWorld());
         engine.SetService(settings);
         Scenes.RegisterAll(engine.Scenes);
         return engine;

@@ -17,6 +17,7 @@ public static class GameApp
     public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
     {
         var engine = new Engine(log, seed);
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new UiSystem(engine));

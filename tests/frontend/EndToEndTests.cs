@@ -38,6 +38,11 @@ public sealed class EndToEndTests
         Assert.Equal(3, GameConstants.activeCharacter);
         Assert.Single(h.MusicObjects());
 
+        // The mission's level loader hands the operative's start weapon to the player.
+        h.Frames(2);
+        var player = h.Engine.FindWithTag("Player") ?? h.Find("Player");
+        Assert.Equal(3, player.GetComponent<WeaponHandler>()!.startWeaponIndex);
+
         // What is stored survives the run.
         h.Settings.Save();
         var reread = new SettingsStore(h.ScratchPath, h.Log.Log);

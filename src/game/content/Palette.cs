@@ -17,4 +17,11 @@ public static class Palette
     public static Material SafetyLine => new("safety line", new Color(240, 200, 40));
     public static Material TrainBody => new("train body", new Color(180, 40, 40));
     public static Material Roof => new("roof", new Color(70, 78, 90));
+    public static Material Building => new("building", new Color(164, 140, 112));
+    public static Material Crate => new("crate", new Color(120, 92, 54));
+    public static Material Barrier => new("barrier", new Color(210, 60, 40));
+    public static Material Gunman => new("gunman", new Color(44, 48, 40));
+    public static Material Hostage => new("hostage", new Color(70, 110, 170));
+    public static Material Bomb => new("bomb", new Color(40, 40, 44));
+    public static Material BombLight => new("bomb light", new Color(255, 40, 30)) { Unlit = true };
 }

@@ -1,0 +1,96 @@
+using Railhold.Mission;
+using Railhold.Platform.Animation;
+using Railhold.Platform.Core;
+using Railhold.Platform.Services;
+using Railhold.Platform.UI;
+using static Railhold.Content.SceneKit;
+using Color = Railhold.Platform.UI.Color;
+
+namespace Railhold.Content;
+
+public static partial class GamePlayScene
+{
+    /// <summary>
+    /// The head-up display: kills top left with the minimap under them, the countdown top
+    /// centre, pause top right, zoom on the right, health bottom left, the bomb's progress under
+    /// the crosshair (the crosshair itself is the player rig's).
+    /// </summary>
+    static void BuildHud(Engine e, GamePlayManager gpm)
+    {
+        var hud = Canvas(e, "HUD");
+        gpm.mainCanvas = hud;
+
+        var kills = Panel(hud, "Kill Counter", Palette.HudBacking, r => r.At(0, 0, 16, 12, 200, 52, 0, 0), radius: 10);
+        Label(kills.SceneObject, "Kills Caption", "KILLS", 18, r => r.At(0, 0.5f, 14, 0, 70, 40, 0, 0.5f),
+            align: TextAlign.Left, color: MissionUi.SubtleText);
+        gpm.enemyCountText = Label(kills.SceneObject, "Kill Label", "", 32, r => r.At(1, 0.5f, -14, 0, 110, 44, 1, 0.5f),
+            align: TextAlign.Right, color: Palette.Accent);
+
+        var timerBack = Panel(hud, "Timer Backing", Palette.HudBacking, r => r.At(0.5f, 0, 0, 12, 150, 52, 0.5f, 0), radius: 10);
+        var label = Label(timerBack.SceneObject, "Timer", "", 34, r => r.Fill());
+        var timer = label.SceneObject.AddComponent<Timer>();
+        timer.text = label;
+        gpm.time = timer;
+
+        MissionUi.Button(hud, "Pause Button", "Pause", r => r.At(1, 0, -16, 12, 120, 52, 1, 0), gpm, nameof(GamePlayManager.pauseGame));
+
+        var mapFrame = Panel(hud, "Minimap", Palette.HudBacking, r => r.At(0, 0, 16, 76, 200, 200, 0, 0), radius: 10);
+        mapFrame.Border = new Color(255, 255, 255, 70);
+        mapFrame.SceneObject.AddComponent<Minimap>();
+        gpm.miniMap = mapFrame.SceneObject;
+
+        gpm.zoomInBtn = MissionUi.Button(hud, "Zoom In Button", "Zoom In", r => r.At(1, 0.5f, -16, 0, 140, 56, 1, 0.5f),
+            gpm, nameof(GamePlayManager.toggleZoomSlider));
+        gpm.zoomOutBtn = MissionUi.Button(hud, "Zoom Out Button", "Zoom Out", r => r.At(1, 0.5f, -16, 0, 140, 56, 1, 0.5f),
+            gpm, nameof(GamePlayManager.toggleZoomSlider));
+        gpm.zoomOutBtn.SetActive(false);
+
+        var health = Panel(hud, "Health", Palette.HudBacking, r => r.At(0, 1, 16, -16, 320, 52, 0, 1), radius: 10);
+        Label(health.SceneObject, "Health Caption", "HEALTH", 18, r => r.At(0, 0.5f, 14, 0, 90, 40, 0, 0.5f),
+            align: TextAlign.Left, color: MissionUi.SubtleText);
+        var bar = Element(health.SceneObject, "Health Slider", r => r.At(0, 0.5f, 104, 0, 200, 20, 0, 0.5f));
+        gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
+        gpm.healthSlider.Value = 100;
+
+        // Desktop keys the touch buttons do not tell about.
+        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -16, 330, 34, 1, 1), radius: 8);
+        Label(hint.SceneObject, "Hint", "Esc: pause    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
+
+        var radial = Panel(hud, "Radial Progress Bar", new Color(255, 196, 64, 200), r => r.At(0.5f, 0.5f, 0, 90, 72, 72));
+        radial.Fill = FillMethod.Radial;
+        radial.FillAmount = 0;
+        gpm.radialProgressBar = radial.SceneObject;
+        gpm.radialProgressBar.SetActive(false);
+        var loading = Panel(hud, "Loading Bar", new Color(255, 196, 64, 220), r => r.At(0.5f, 0.5f, 0, 140, 260, 14));
+        loading.Fill = FillMethod.Horizontal;
+        loading.FillAmount = 0;
+        gpm.loadingBar = loading.SceneObject;
+        gpm.loadingBar.SetActive(false);
+    }
+
+    /// <summary>The message box at the bottom centre: the objective types out here, orders appear whole.</summary>
+    static void BuildDialogBox(Engine e, GamePlayManager gpm)
+    {
+        var canvas = Canvas(e, "Dialog Canvas", sortOrder: 5);
+        var box = Panel(canvas, "Dialog Box", MissionUi.CardColor, r => r.At(0.5f, 1, 0, -36, 820, 190, 0.5f, 1), radius: 14);
+        box.Border = Palette.Accent.WithAlpha(0.8f);
+        var o = box.SceneObject;
+        Label(o, "Dialog Title", "OBJECTIVE", 20, r => r.At(0, 0, 24, 14, 300, 28, 0, 0), align: TextAlign.Left, color: Palette.Accent);
+        var text = Label(o, "Dialog Text", "", 30, r => r.At(0, 0, 24, 46, 772, 84, 0, 0), align: TextAlign.Left);
+        text.Wrap = true;
+        text.VAlign = TextVAlign.Top;
+        o.AddComponent<Animator>();
+        // The box shows while "complete" is false and slides away when it turns true.
+        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 240) });
+
+        var dialog = o.AddComponent<DialogScript>();
+        dialog.dialogText = text;
+        dialog.gpm = gpm;
+        dialog.speed = 0.125f;
+        dialog.okBtn = MissionUi.Button(o, "OK Button", "OK", r => r.At(1, 1, -20, -16, 140, 50, 1, 1),
+            dialog, nameof(DialogScript.hideObjBox), primary: true);
+        dialog.okBtn.SetActive(false);
+        gpm.dialogScript = dialog;
+        o.SetActive(false);
+    }
+}

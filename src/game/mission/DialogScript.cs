@@ -1,0 +1,120 @@
+using Railhold.Platform.Animation;
+using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
+using Railhold.Platform.UI;
+using Railhold.State;
+
+namespace Railhold.Mission;
+
+/// <summary>
+/// The message box of the mission scene. When it first opens it types the mission's objective
+/// out with a typing sound; mid-mission orders appear whole. While it is up the HUD is hidden
+/// and the crosshair off; closing brings them back after the box's closing animation.
+/// </summary>
+public sealed class DialogScript : Behaviour
+{
+    public TextLabel dialogText = null!;
+    public GamePlayManager gpm = null!;
+    /// <summary>Shown once the text is complete; it closes the box.</summary>
+    public SceneObject okBtn = null!;
+    /// <summary>Seconds of game time between two typed characters.</summary>
+    public float speed = 0.125f;
+    string story = "";
+
+    /// <summary>Animator parameter that plays the closing animation when true.</summary>
+    public const string CompleteParameter = "complete";
+
+    /// <summary>Seconds the closing animation takes before the HUD returns.</summary>
+    public const float CloseDelay = 2.75f;
+
+    /// <summary>Objective of mission n; null for a mission that opens no box.</summary>
+    public static string? Objective(int level) => level switch
+    {
+        1 => "Kill Eight Terrorists Blocking the Main Entrance of Station and Diffuse Bomb",
+        2 => "Kill Eight Terrorists inside of Station Narrow Corridor",
+        3 => "Kill Nine Terrorist Inside the Station Building Near Trains",
+        4 => "Kill Eight Terrorist Inside the Station near the Trains and Rescue Hostages",
+        5 => "Kill Nine Terrorists inside of Station Assembly Area and Diffuse Bomb",
+        6 => "Kill Ten Terrorists Blocking the Station",
+        7 => "Kill All Terrorist Left inside Station",
+        8 => "Kill 6 Terrorists and Diffuse Bomb then Kill 6 Terrorists and Rescue Hostages",
+        9 or 10 => "",
+        _ => null,
+    };
+
+    Animator? animator;
+    Crosshair? crosshair;
+
+    protected override void Start()
+    {
+        gpm.mainCanvas.SetActive(false);
+        var objective = Objective(GameConstants.activeLevel);
+        if (objective != null) showObjectiveBox(objective);
+    }
+
+    public void showObjectiveBox(string textToShow)
+    {
+        setCrosshair(false);
+        setComplete(false);
+        SceneObject.SetActive(true);
+        gpm.mainCanvas.SetActive(false);
+        gpm.miniMap.SetActive(false);
+        story = textToShow;
+        dialogText.Text = " ";
+        StartRoutine(nameof(PlayText));
+    }
+
+    public void showDialog(string textToShow)
+    {
+        setComplete(false);
+        dialogText.Text = textToShow;
+        SceneObject.SetActive(true);
+        okBtn.SetActive(true);
+        gpm.mainCanvas.SetActive(false);
+        setCrosshair(false);
+    }
+
+    public void hideObjBox()
+    {
+        setComplete(true);
+        Schedule(nameof(showCanvas), CloseDelay);
+        setCrosshair(false);
+    }
+
+    public void showCanvas()
+    {
+        gpm.mainCanvas.SetActive(true);
+        gpm.miniMap.SetActive(true);
+        setCrosshair(true);
+    }
+
+    /// <summary>Types the objective one character at a time, appending to whatever the label holds.</summary>
+    public IEnumerator<float> PlayText()
+    {
+        gpm.typeWriterSound.Play();
+        string text = story;
+        for (int i = 0; ; i++)
+        {
+            if (i >= text.Length)
+            {
+                gpm.typeWriterSound.Stop();
+                okBtn.SetActive(true);
+                yield break;
+            }
+            dialogText.Text = dialogText.Text + text[i];
+            yield return speed;
+        }
+    }
+
+    void setComplete(bool value)
+    {
+        animator ??= GetComponent<Animator>();
+        animator?.SetBool(CompleteParameter, value);
+    }
+
+    void setCrosshair(bool on)
+    {
+        crosshair ??= gpm.player.GetComponentInChildren<Crosshair>(includeInactive: true);
+        if (crosshair != null) crosshair.Enabled = on;
+    }
+}

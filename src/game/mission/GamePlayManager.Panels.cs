@@ -1,0 +1,119 @@
+using Railhold.Content;
+using Railhold.Platform.Services;
+using Railhold.State;
+
+namespace Railhold.Mission;
+
+public sealed partial class GamePlayManager
+{
+    public void pauseGame()
+    {
+        listener.Enabled = false;
+        BtnSound.Play();
+        Engine.Time.Scale = 0f;
+        pausePanel.SetActive(true);
+        miniMap.SetActive(false);
+        setCrosshair(false);
+    }
+
+    public void resumeGame()
+    {
+        listener.Enabled = true;
+        BtnSound.Play();
+        Engine.Time.Scale = 1f;
+        pausePanel.SetActive(false);
+        miniMap.SetActive(true);
+        setCrosshair(true);
+    }
+
+    public void toMainMenu()
+    {
+        BtnSound.Play();
+        Engine.Time.Scale = 1f;
+        Engine.Scenes.Load(Scenes.MainMenu);
+    }
+
+    public void toMainMenuWithAd()
+    {
+        BtnSound.Play();
+        mediation?.ShowInterstitial(MainMenuInterstitial);
+        Engine.Time.Scale = 1f;
+        Engine.Scenes.Load(Scenes.MainMenu);
+    }
+
+    /// <summary>Plays the same mission again; a completed one has already advanced the number, so step it back.</summary>
+    public void restartGame()
+    {
+        BtnSound.Play();
+        Engine.Time.Scale = 1f;
+        if (GameConstants.isLevelComplete) GameConstants.activeLevel--;
+        Engine.Scenes.Reload();
+    }
+
+    /// <summary>Reloads with the current mission number: the same one after a loss, the next after a completion.</summary>
+    public void restartGameWithAd()
+    {
+        BtnSound.Play();
+        Engine.Time.Scale = 1f;
+        mediation?.ShowInterstitial(RestartInterstitial);
+        Engine.Scenes.Reload();
+    }
+
+    public void toVehicleSelection() => Engine.Scenes.Load(Scenes.CharacterSelection);
+
+    public void RateUs()
+    {
+        BtnSound.Play();
+        Engine.GetService<IWebLinks>()?.Open(GameConstants.rateUsLink);
+        var store = settings;
+        store.SetInt(GameConstants.rateUs, 1);
+        store.Save();
+        toggleRatePanel(false);
+    }
+
+    /// <summary>
+    /// Opens the skip offer over the fail panel, or goes back to the fail panel. Going back keeps
+    /// the minimap and the crosshair off: the fail panel is still over the frozen game.
+    /// </summary>
+    public void toggleConfirmPanel(bool val)
+    {
+        levelFailPanel.SetActive(!val);
+        confirmPanel.SetActive(val);
+        bool covered = anyPanelOver();
+        miniMap.SetActive(!covered);
+        setCrosshair(!covered);
+    }
+
+    public void toggleComplatePanel(bool val)
+    {
+        if (val)
+        {
+            levelCompletePanel.SetActive(true);
+            miniMap.SetActive(false);
+            setCrosshair(false);
+            return;
+        }
+        Engine.Time.Scale = 1f;
+        levelCompletePanel.SetActive(false);
+        bool covered = anyPanelOver();
+        miniMap.SetActive(!covered);
+        setCrosshair(!covered);
+    }
+
+    /// <summary>The zoom-in and zoom-out buttons take turns: one press shows the other.</summary>
+    public void toggleZoomSlider()
+    {
+        if (zoomSliderCheck)
+        {
+            zoomInBtn.SetActive(true);
+            zoomOutBtn.SetActive(false);
+            zoomSliderCheck = false;
+        }
+        else
+        {
+            zoomInBtn.SetActive(false);
+            zoomOutBtn.SetActive(true);
+            zoomSliderCheck = true;
+        }
+    }
+}

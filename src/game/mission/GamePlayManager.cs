@@ -1,0 +1,192 @@
+using Railhold.Platform.Audio;
+using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
+using Railhold.Platform.Services;
+using Railhold.Platform.UI;
+using Railhold.State;
+
+namespace Railhold.Mission;
+
+/// <summary>
+/// The centre of the mission scene: decides when the mission is won or lost, owns the panels,
+/// drives slow motion and the time scale, and advances progress in the settings store.
+/// Its operations are split by concern: progression (LevelComplete, GameOver, nextLevel...),
+/// panels and navigation, the rewarded skip, and the intro's skip.
+/// </summary>
+public sealed partial class GamePlayManager : Behaviour
+{
+    // Scene references, set by the scene builder.
+    public SceneObject player = null!;
+    public SceneObject mainCam = null!;
+    public SceneObject mainCanvas = null!;
+    public SceneObject pausePanel = null!;
+    public SceneObject levelFailPanel = null!;
+    public SceneObject levelCompletePanel = null!;
+    public SceneObject confirmPanel = null!;
+    public SceneObject rateUsPanel = null!;
+    public SceneObject unlockPanel = null!;
+    public SceneObject unlockPanel2 = null!;
+    public LevelManager lm = null!;
+    public Timer time = null!;
+    public DialogScript dialogScript = null!;
+    public TextLabel rewardText = null!;
+    public TextLabel enemyCountText = null!;
+    public SceneObject nextBtn = null!;
+    public Slider healthSlider = null!;
+    public SceneObject zoomInBtn = null!;
+    public SceneObject zoomOutBtn = null!;
+    public SceneObject radialProgressBar = null!;
+    public SceneObject loadingBar = null!;
+    public SceneObject miniMap = null!;
+    public SceneObject skipBtn = null!;
+    public AudioSource BtnSound = null!;
+    public AudioSource typeWriterSound = null!;
+    public AudioListener listener = null!;
+
+    // Run-time state; every load of the scene starts with all of them false.
+    bool oneTimeCheck;
+    bool twoTimeCheck;
+    public bool ammoCheck;
+    public bool zoomSliderCheck;
+
+    /// <summary>Volume the background music plays at under a mission.</summary>
+    public const float MissionMusicVolume = 0.3f;
+
+    IAdMediation? mediation;
+    Action? rewardedHandler;
+
+    // The kill label is rebuilt only when the count changes, not every frame.
+    int shownKills = -1;
+
+    /// <summary>
+    /// The mission this load of the scene plays. Completing it advances the mission number at
+    /// once (for the next load), but the label and the rules stay with the mission on screen.
+    /// </summary>
+    int missionLevel;
+
+    protected override void Awake()
+    {
+        var music = Engine.FindWithTag("Music");
+        var source = music?.GetComponent<AudioSource>();
+        if (source != null) source.Volume = MissionMusicVolume;
+    }
+
+    protected override void Start()
+    {
+        GameConstants.isLevelComplete = false;
+        GameConstants.isLevelFail = false;
+        GameConstants.firstObjectiveCleared = false;
+        GameConstants.isAlert = false;
+        GameConstants.enemyDeadCount = 0;
+        GameConstants.hitCount = 0;
+        // A second intro in the same run must still be able to start its mission at its end.
+        GameConstants.skipCheck = false;
+        missionLevel = GameConstants.activeLevel;
+
+        if (GameConstants.activeLevel == 8) nextBtn.SetActive(false);
+        if (GameConstants.activeLevel == 1) skipBtn.SetActive(true);
+
+        mediation = Engine.GetService<IAdMediation>();
+        if (mediation != null)
+        {
+            mediation.LoadRewardedVideo(RewardedPlacement);
+            rewardedHandler ??= onRewardedVideoCompleted;
+            mediation.RewardedVideoCompleted += rewardedHandler;
+        }
+
+        Engine.Time.Scale = 1f;
+        // The window is always landscape on the desktop; there is no orientation to set.
+    }
+
+    protected override void Update()
+    {
+        updateKillLabel();
+
+        if (GameConstants.isLevelFail && !ammoCheck)
+        {
+            Schedule(nameof(GameOver), 1f);
+            ammoCheck = true;
+        }
+
+        applyThresholdRules();
+    }
+
+    void updateKillLabel()
+    {
+        int kills = GameConstants.enemyDeadCount;
+        int level = missionLevel;
+        if (kills == shownKills) return;
+        shownKills = kills;
+        var targets = GameConstants.enemyCount;
+        // Completing the last mission of the table moves the number past it; show the count
+        // alone then rather than fail every frame.
+        enemyCountText.Text = level >= 1 && level <= targets.Length
+            ? kills + " / " + targets[level - 1]
+            : kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A rule fires once its kill count is reached or passed: two kills landing in one frame
+    /// must not step over the number and leave a kill-only mission unwinnable. The rules are
+    /// those of the mission being played: once it is complete the mission number has moved on,
+    /// and the next mission's rule must not fire on this mission's kills.
+    /// </summary>
+    void applyThresholdRules()
+    {
+        int level = missionLevel;
+        int kills = GameConstants.enemyDeadCount;
+        if (!oneTimeCheck)
+        {
+            switch (level)
+            {
+                case 1 when kills >= 8: fireDialogRule(BombOrder); oneTimeCheck = true; break;
+                case 2 when kills >= 8: fireCompletionRule(); oneTimeCheck = true; break;
+                case 3 when kills >= 9: fireCompletionRule(); oneTimeCheck = true; break;
+                case 4 when kills >= 8: fireDialogRule(HostageOrder); oneTimeCheck = true; break;
+                case 5 when kills >= 9: fireDialogRule(BombOrder); oneTimeCheck = true; break;
+                case 6 when kills >= 10: fireCompletionRule(); oneTimeCheck = true; break;
+                case 7 when kills >= 12: fireCompletionRule(); oneTimeCheck = true; break;
+            }
+        }
+        if (level == 8 && kills >= 6 && !twoTimeCheck)
+        {
+            fireDialogRule(BombOrder);
+            twoTimeCheck = true;
+        }
+    }
+
+    public const string BombOrder = "Now Goto the Bomb and Diffuse It!";
+    public const string HostageOrder = "Now Save the Hostages!";
+
+    void fireDialogRule(string order)
+    {
+        startSlowMotion();
+        dialogScript.showDialog(order);
+    }
+
+    void fireCompletionRule()
+    {
+        startSlowMotion();
+        Schedule(nameof(LevelComplete), 1f);
+    }
+
+    protected override void OnApplicationQuit() => Engine.RequireService<SettingsStore>().Save();
+
+    /// <summary>The mediation service outlives the scene; only the loaded scene's controller may answer it.</summary>
+    protected override void OnDestroy()
+    {
+        if (mediation != null && rewardedHandler != null) mediation.RewardedVideoCompleted -= rewardedHandler;
+        mediation = null;
+    }
+
+    /// <summary>The player's crosshair, wherever the rig keeps it.</summary>
+    Crosshair? crosshair;
+
+    void setCrosshair(bool on)
+    {
+        crosshair ??= player.GetComponentInChildren<Crosshair>(includeInactive: true);
+        if (crosshair != null) crosshair.Enabled = on;
+    }
+
+    SettingsStore settings => Engine.RequireService<SettingsStore>();
+}

@@ -1,0 +1,70 @@
+using Railhold.Platform.Animation;
+using Railhold.Platform.Core;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Input;
+using Railhold.Platform.UI;
+
+namespace Railhold.Mission;
+
+/// <summary>
+/// The desktop's controls around a mission: Escape (the back key) pauses live play and resumes
+/// from the pause panel, losing the window's focus pauses, and the pointer is captured for
+/// mouse look only during live play (held Alt frees it to click the HUD's buttons).
+/// </summary>
+public sealed class MissionControls : Behaviour
+{
+    public GamePlayManager gpm = null!;
+    /// <summary>Key that frees the pointer during play.</summary>
+    public Key freeCursorKey = Key.LeftAlt;
+
+    IWindow? window;
+    UiSystem? ui;
+    Animator? dialogAnimator;
+
+    protected override void Start()
+    {
+        window = Engine.GetService<IWindow>();
+        ui = Engine.GetSystem<UiSystem>();
+        dialogAnimator = gpm.dialogScript.GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.WasPressed(Key.Escape))
+        {
+            if (gpm.pausePanel.ActiveSelf) gpm.resumeGame();
+            else if (CanPause) gpm.pauseGame();
+        }
+        else if (input.FocusLost && CanPause)
+        {
+            gpm.pauseGame();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (window == null) return;
+        bool capture = IsLivePlay && !Engine.Input.IsDown(freeCursorKey);
+        if (window.CursorCaptured != capture) window.CursorCaptured = capture;
+    }
+
+    /// <summary>
+    /// The game runs under the player's hands: time moves, the player is in the scene (not the
+    /// intro), no panel is over it and no advert card takes the input. Pausing is offered only
+    /// then; the end panels, the confirm panel and the pause panel itself already stop the game.
+    /// </summary>
+    public bool CanPause =>
+        Engine.Time.Scale > 0 && gpm.player.ActiveInHierarchy && !(ui?.Blocked ?? false)
+        && !gpm.pausePanel.ActiveSelf && !gpm.levelFailPanel.ActiveSelf
+        && !gpm.confirmPanel.ActiveSelf && !gpm.levelCompletePanel.ActiveSelf;
+
+    /// <summary>Live play, with no notice or message box waiting for a click either.</summary>
+    public bool IsLivePlay =>
+        CanPause && !gpm.rateUsPanel.ActiveSelf && !gpm.unlockPanel.ActiveSelf && !gpm.unlockPanel2.ActiveSelf
+        && !DialogOpen;
+
+    bool DialogOpen =>
+        gpm.dialogScript.SceneObject.ActiveInHierarchy
+        && (dialogAnimator == null || !dialogAnimator.GetBool(DialogScript.CompleteParameter));
+}

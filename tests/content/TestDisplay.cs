@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Railhold.Platform.Hosting;
+
+namespace Railhold.Tests.Content;
+
+/// <summary>
+/// An X display for window tests: a private Xvfb with a 1920×1080 screen when the machine has
+/// one, else the display the tests were started on. The Xvfb is this process's and ends with it.
+/// </summary>
+internal static class TestDisplay
+{
+    static readonly Lazy<string?> problem = new(Start);
+    static Process? xvfb;
+
+    /// <summary>Null when a display is ready; otherwise why window tests cannot run here.</summary>
+    public static string? Problem => problem.Value;
+
+    static string? Start()
+    {
+        if (!OperatingSystem.IsLinux()) return "window tests run on Linux under Xvfb";
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out var xtst)) return "libXtst.so.6 (the X test extension, for pointer and key events) is not installed";
+        NativeLibrary.Free(xtst);
+        string? xvfbPath = FindOnPath("Xvfb");
+        if (xvfbPath != null)
+        {
+            for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var p = Process.Start(new ProcessStartInfo(xvfbPath)
+                {
+                    ArgumentList = { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" },
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                });
+                if (p == null) continue;
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                p.BeginOutputReadLine();
+                // Xvfb takes a moment to open its socket; wait for it rather than guess.
+                var clock = Stopwatch.StartNew();
+                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+                if (p.HasExited) continue;
+                xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                // The window library reads the native environment, which the managed setter leaves alone.
+                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+                setenv("DISPLAY", $":{n}", 1);
+                return DisplayCheck.IsAvailable(out var why) ? null : why;
+            }
+        }
+        if (DisplayCheck.IsAvailable(out var reason)) return null;
+        return $"neither Xvfb nor a display is available ({reason})";
+    }
+
+    static void Stop()
+    {
+        try { if (xvfb is { HasExited: false }) xvfb.Kill(); }
+        catch (InvalidOperationException) { }
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    // The X test extension: pointer and key events as a real mouse and keyboard send them.
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+
+    static IntPtr x;
+
+    static IntPtr Connection()
+    {
+        if (x == IntPtr.Zero) x = XOpenDisplay(null);
+        if (x == IntPtr.Zero) throw new InvalidOperationException("Cannot open the X display for input events.");
+        return x;
+    }
+
+    /// <summary>Moves the pointer to a point of the screen.</summary>
+    public static void MovePointer(int screenX, int screenY)
+    {
+        var d = Connection();
+        XTestFakeMotionEvent(d, 0, screenX, screenY, 0);
+        XFlush(d);
+    }
+
+    /// <summary>Presses (true) or releases (false) the left mouse button.</summary>
+    public static void LeftButton(bool down)
+    {
+        var d = Connection();
+        XTestFakeButtonEvent(d, 1, down ? 1 : 0, 0);
+        XFlush(d);
+    }
+
+    public const uint EscapeKeysym = 0xff1b;
+
+    public static void Key(uint keysym, bool down)
+    {
+        var d = Connection();
+        XTestFakeKeyEvent(d, XKeysymToKeycode(d, keysym), down ? 1 : 0, 0);
+        XFlush(d);
+    }
+}

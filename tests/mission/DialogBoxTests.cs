@@ -1,0 +1,141 @@
+using Railhold.Mission;
+using Railhold.Platform.Animation;
+using Railhold.State;
+
+namespace Railhold.Tests.Mission;
+
+/// <summary>The objective's typewriter, plain dialogs and closing the box.</summary>
+public sealed class DialogBoxTests
+{
+    /// <summary>A frame length that divides the typing interval exactly, so times are exact too.</summary>
+    const float ExactFrame = 1f / 64f;
+
+    static double WaitForTyping(MissionHarness h)
+    {
+        for (int i = 0; i < 10 && h.Dialog.dialogText.Text.Length < 2; i++) h.Frames(1);
+        Assert.Equal(2, h.Dialog.dialogText.Text.Length);
+        return h.Clock;
+    }
+
+    [Fact]
+    public void TheObjectiveTypesOutAtEightCharactersASecondThenOffersOk()
+    {
+        using var h = new MissionHarness(2, frameTime: ExactFrame);
+        string objective = DialogScript.Objective(2)!;
+        double t0 = WaitForTyping(h);
+        Assert.Equal(" K", h.Dialog.dialogText.Text);
+        Assert.True(h.Gpm.typeWriterSound.IsPlaying);
+        Assert.False(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.False(h.Gpm.miniMap.ActiveSelf);
+        Assert.False(h.Crosshair.Enabled);
+
+        foreach (int k in new[] { 2, 10, 55 })
+        {
+            h.RunUntil(t0 + (k - 1) * 0.125 - ExactFrame);
+            Assert.Equal(" " + objective[..(k - 1)], h.Dialog.dialogText.Text);
+            h.RunUntil(t0 + (k - 1) * 0.125);
+            Assert.Equal(" " + objective[..k], h.Dialog.dialogText.Text);
+        }
+        // One more wait after the last character: 55 × 0.125 = 6.875 s.
+        h.RunUntil(t0 + 6.875 - ExactFrame);
+        Assert.False(h.Dialog.okBtn.ActiveSelf);
+        Assert.True(h.Gpm.typeWriterSound.IsPlaying);
+        h.RunUntil(t0 + 6.875);
+        Assert.True(h.Dialog.okBtn.ActiveSelf);
+        Assert.False(h.Gpm.typeWriterSound.IsPlaying);
+        Assert.Equal(" " + objective, h.Dialog.dialogText.Text);
+    }
+
+    [Fact]
+    public void AnOrderArrivingWhileTheObjectiveTypesGetsTheRestOfTheObjectiveAppended()
+    {
+        using var h = new MissionHarness(4, frameTime: ExactFrame);
+        string objective = DialogScript.Objective(4)!;
+        double t0 = WaitForTyping(h);
+        h.RunUntil(t0 + 9 * 0.125); // ten characters typed
+        Assert.Equal(" " + objective[..10], h.Dialog.dialogText.Text);
+
+        GameConstants.enemyDeadCount = 8; // the hostage order, in slow motion
+        h.Frames(1);
+        Assert.Equal(GamePlayManager.HostageOrder, h.Dialog.dialogText.Text);
+        Assert.True(h.Dialog.okBtn.ActiveSelf);
+
+        h.Run(objective.Length * 0.125f + 0.2f);
+        Assert.Equal(GamePlayManager.HostageOrder + objective[10..], h.Dialog.dialogText.Text);
+        Assert.False(h.Gpm.typeWriterSound.IsPlaying);
+        Assert.True(h.Dialog.okBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void OkPlaysTheClosingAnimationAndTheHudReturnsAfterItsDelay()
+    {
+        using var h = new MissionHarness(6);
+        h.Run(6f);
+        var animator = h.Dialog.GetComponent<Animator>()!;
+        Assert.False(animator.GetBool(DialogScript.CompleteParameter));
+        h.Click("Dialog Canvas/Dialog Box/OK Button");
+        double closedAt = h.Clock;
+        Assert.True(animator.GetBool(DialogScript.CompleteParameter));
+        Assert.False(h.Crosshair.Enabled);
+
+        h.RunUntil(closedAt + DialogScript.CloseDelay - 0.05);
+        Assert.False(h.Gpm.mainCanvas.ActiveSelf);
+        h.RunUntil(closedAt + DialogScript.CloseDelay + 0.02);
+        Assert.True(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.True(h.Gpm.miniMap.ActiveSelf);
+        Assert.True(h.Crosshair.Enabled);
+    }
+
+    [Fact]
+    public void ClosingAfterAPlainDialogAlsoBringsBackTheMinimap()
+    {
+        using var h = new MissionHarness(9);
+        h.Frames(2);
+        h.Gpm.miniMap.SetActive(false);
+        h.Dialog.showDialog("This Passage is Blocked, use Another Way!");
+        Assert.True(h.Dialog.SceneObject.ActiveSelf);
+        Assert.False(h.Gpm.mainCanvas.ActiveSelf);
+        h.CloseDialog();
+        Assert.True(h.Gpm.miniMap.ActiveSelf);
+        Assert.True(h.Gpm.mainCanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void AnEmptyObjectiveOpensTheBoxWithOkAtOnce(int mission)
+    {
+        using var h = new MissionHarness(mission);
+        h.Frames(2);
+        h.Dialog.SceneObject.SetActive(true); // these missions' content opens the box itself
+        h.Frames(1);
+        Assert.Equal(" ", h.Dialog.dialogText.Text);
+        Assert.True(h.Dialog.okBtn.ActiveSelf);
+        Assert.Equal(1, h.Gpm.typeWriterSound.PlayCount);
+        Assert.False(h.Gpm.typeWriterSound.IsPlaying);
+    }
+
+    [Fact]
+    public void AMissionWithoutAnObjectiveOpensNoBoxAndLeavesTheHudHidden()
+    {
+        using var h = new MissionHarness(11);
+        h.Frames(2);
+        h.Dialog.SceneObject.SetActive(true);
+        h.Frames(1);
+        Assert.False(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.Equal("", h.Dialog.dialogText.Text);
+        Assert.False(h.Dialog.okBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void HideWithNoBoxOpenStillBringsTheHudBack()
+    {
+        using var h = new MissionHarness(9);
+        h.Frames(2);
+        h.Gpm.mainCanvas.SetActive(false);
+        h.Dialog.hideObjBox();
+        h.Run(DialogScript.CloseDelay + 0.05f);
+        Assert.True(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.True(h.Crosshair.Enabled);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Railhold.Mission;
+using Railhold.Platform.Services;
+using Railhold.State;
+
+namespace Railhold.Tests.Mission;
+
+/// <summary>Mission 1's six-shot intro, its fades and the skip button.</summary>
+public sealed class IntroTests
+{
+    /// <summary>Steps until the intro has started; returns the game clock at its start.</summary>
+    static double StartIntro(MissionHarness h)
+    {
+        var cut = h.Lm.startScene.GetComponent<CutSceneScript>()!;
+        for (int i = 0; i < 10 && !cut.IsScheduled(nameof(CutSceneScript.startSecond)); i++) h.Frames(1);
+        Assert.True(cut.IsScheduled(nameof(CutSceneScript.startSecond)));
+        return h.Clock;
+    }
+
+    static int ShownShot(MissionHarness h)
+    {
+        var cut = h.Lm.startScene.GetComponent<CutSceneScript>()!;
+        int shown = 0;
+        for (int i = 0; i < cut.scenes.Length; i++)
+            if (cut.scenes[i].ActiveSelf) { Assert.Equal(0, shown); shown = i + 1; }
+        return shown;
+    }
+
+    static float Fade(MissionHarness h) => h.Engine.FindComponent<CameraFade>()?.Opacity ?? 0f;
+
+    [Fact]
+    public void SixShotsPlayInTurnAndTheMissionStartsAfterThirtyFiveEightSeconds()
+    {
+        using var h = new MissionHarness(1);
+        double t0 = StartIntro(h);
+        Assert.Equal(1, ShownShot(h));
+        double[] changes = [5.8, 11.6, 17.4, 23.2, 29.0];
+        for (int k = 0; k < changes.Length; k++)
+        {
+            h.RunUntil(t0 + changes[k] - 0.05);
+            Assert.Equal(k + 1, ShownShot(h));
+            h.RunUntil(t0 + changes[k] + 0.05);
+            Assert.Equal(k + 2, ShownShot(h));
+        }
+        h.RunUntil(t0 + 35.75);
+        Assert.False(h.Player.ActiveSelf);
+        Assert.True(h.Lm.startScene.ActiveSelf);
+
+        h.RunUntil(t0 + 35.85);
+        Assert.True(h.Player.ActiveSelf);
+        Assert.True(h.Dialog.SceneObject.ActiveSelf);
+        Assert.StartsWith(" K", h.Dialog.dialogText.Text); // the objective types out over the hidden HUD
+        Assert.True(h.Lm.levels[0].ActiveSelf);
+        Assert.False(h.Lm.startScene.ActiveSelf);
+        Assert.False(h.Gpm.skipBtn.ActiveInHierarchy); // it sits under the intro's root
+        Assert.Equal(h.Lm.startingPoints[0].Transform.Position, h.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void TheScreenDarkensAndClearsAtEachChangeOfShot()
+    {
+        using var h = new MissionHarness(1);
+        double t0 = StartIntro(h);
+        (double At, float Opacity)[] expected =
+        [
+            (4.9, 0f), (5.5, 0.5f), (6.0, 1f), (6.5, 0.5f), (7.05, 0f),
+            (10.7, 0f), (11.3, 0.5f), (12.85, 0f),
+            (34.9, 0f), (35.5, 0.5f), (36.0, 1f), (37.05, 0f),
+        ];
+        foreach (var (at, opacity) in expected)
+        {
+            h.RunUntil(t0 + at);
+            Assert.True(Math.Abs(Fade(h) - opacity) < 0.06f, $"at {at:0.00} s the fade is {Fade(h):0.00}, expected {opacity}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(5.5)] // while the screen darkens
+    [InlineData(20.0)]
+    [InlineData(35.7)]
+    public void ASkipStartsTheMissionAtOnceAndNothingMovesThePlayerBack(double at)
+    {
+        using var h = new MissionHarness(1);
+        double t0 = StartIntro(h);
+        h.RunUntil(t0 + at);
+        h.SkipIntro();
+
+        Assert.True(h.Player.ActiveSelf);
+        Assert.True(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.True(h.Lm.levels[0].ActiveSelf);
+        Assert.True(h.Dialog.SceneObject.ActiveSelf);
+        Assert.False(h.Lm.startScene.ActiveSelf);
+        Assert.False(h.Gpm.skipBtn.ActiveSelf);
+        Assert.True(GameConstants.skipCheck);
+        Assert.Equal(h.Lm.startingPoints[0].Transform.Position, h.Player.Transform.Position);
+
+        // The player walks off; the intro's end must not bring them back or redo the start.
+        var walked = new Vector3(-3, 1, 5);
+        h.Player.Transform.Position = walked;
+        h.Run(11f);
+        h.CloseDialog();
+        h.RunUntil(t0 + 45);
+        Assert.Equal(walked, h.Player.Transform.Position);
+        Assert.True(h.Player.ActiveSelf);
+        Assert.False(h.Lm.startScene.ActiveSelf);
+        // A skipped intro is over: no shot changes and no more darkening over the mission.
+        Assert.Equal(0f, Fade(h));
+        Assert.False(h.Lm.startScene.GetComponent<CutSceneScript>()!.IsScheduled(nameof(CutSceneScript.startFade)));
+    }
+
+    [Fact]
+    public void ASecondIntroInTheSameRunStillStartsItsMission()
+    {
+        using var h = new MissionHarness(1);
+        StartIntro(h);
+        h.SkipIntro();
+        Assert.True(GameConstants.skipCheck);
+        h.Gpm.GameOver();
+        h.Click("Panels/Level Fail Panel/Card/Restart Button");
+        h.Frames(1);
+
+        double t0 = StartIntro(h);
+        Assert.False(GameConstants.skipCheck); // cleared when the mission starts again
+        h.RunUntil(t0 + 35.85);
+        Assert.True(h.Player.ActiveSelf);
+        Assert.False(h.Lm.startScene.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALongerFadeStartsClearingOneSecondAfterItBegan()
+    {
+        using var h = new MissionHarness(9);
+        h.Frames(2);
+        double t0 = h.Clock;
+        h.Gpm.fadeIn(1.5f);
+        h.RunUntil(t0 + 0.99);
+        Assert.InRange(Fade(h), 0.6f, 0.7f); // two thirds of the way to black
+        h.RunUntil(t0 + 1.5);
+        Assert.InRange(Fade(h), 0.28f, 0.39f); // clearing from two thirds, half a second in
+        h.RunUntil(t0 + 2.05);
+        Assert.Equal(0f, Fade(h));
+    }
+}

@@ -1,0 +1,117 @@
+using Railhold.Content;
+using Railhold.Mission;
+using Railhold.Platform.Audio;
+using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Input;
+using Railhold.Platform.Services;
+using Railhold.Platform.UI;
+using Railhold.State;
+using Railhold.Tests.Services;
+
+namespace Railhold.Tests.Mission;
+
+/// <summary>
+/// The mission scene on the headless host, with scripted adverts, logged web links, scripted
+/// input and a settings store in a scratch folder. Buttons are pressed as a click would.
+/// </summary>
+internal sealed class MissionHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    readonly ScratchFolder folder;
+    readonly bool ownsFolder;
+
+    public MissionHarness(int mission, int character = 1, ScratchFolder? sharedFolder = null, bool resetState = true,
+        Action<Engine>? afterBuild = null, float frameTime = FrameTime)
+    {
+        if (resetState) GameConstants.Initialise();
+        GameConstants.activeLevel = mission;
+        GameConstants.activeCharacter = character;
+        ownsFolder = sharedFolder == null;
+        folder = sharedFolder ?? new ScratchFolder();
+        Log = new CapturedLog();
+        Settings = new SettingsStore(folder.Path, Log.Log);
+        Settings.Load();
+        Engine = GameApp.CreateEngine(Log.Log, Settings, seed: 1);
+        Engine.RethrowExceptions = true;
+        Ads = new ScriptedAds();
+        GameApp.UseAds(Engine, Ads);
+        Links = new LoggingWebLinks(Log.Log);
+        Engine.SetService<IWebLinks>(Links);
+        Input = new ScriptedInput();
+        Engine.Input.Source = Input;
+        Host = new HeadlessHost(Engine, new HostOptions { FrameTime = frameTime });
+        if (afterBuild != null)
+            Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); afterBuild(e); });
+        Engine.Scenes.LoadNow(Scenes.GamePlay);
+    }
+
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+    public ScriptedAds Ads { get; }
+    public LoggingWebLinks Links { get; }
+    public ScriptedInput Input { get; }
+    public SettingsStore Settings { get; }
+    public CapturedLog Log { get; }
+    public ScratchFolder Folder => folder;
+
+    /// <summary>The loaded scene's controller (a new one after every load).</summary>
+    public GamePlayManager Gpm => Engine.FindComponent<GamePlayManager>() ?? throw new InvalidOperationException("No mission controller in the scene.");
+    public LevelManager Lm => Gpm.lm;
+    public DialogScript Dialog => Gpm.dialogScript;
+    public SceneObject Player => Gpm.player;
+    public Crosshair Crosshair => Player.GetComponent<Crosshair>()!;
+    public AudioListener Listener => Gpm.listener;
+    public double Clock => Engine.Time.Clock;
+    public float Scale => Engine.Time.Scale;
+
+    public SceneObject Find(string path) => Engine.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
+
+    /// <summary>Clicks the button at a path, as the mouse would.</summary>
+    public void Click(string path)
+    {
+        var o = Find(path);
+        Assert.True(o.GetComponent<Button>()!.CanClick, $"{path} is not clickable (inactive or not interactable).");
+        UiSystem.Click(o);
+    }
+
+    public void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>Steps frames until <paramref name="seconds"/> more of game time have passed.</summary>
+    /// Stops early when the game freezes (a panel sets the time scale to 0).
+    public void Run(float seconds) => RunUntil(Engine.Time.Clock + seconds);
+
+    /// <summary>Steps until the game clock reads <paramref name="clock"/>.</summary>
+    public void RunUntil(double clock)
+    {
+        if (Engine.Time.Scale <= 0) throw new InvalidOperationException("Game time stands still; step frames instead.");
+        while (Engine.Time.Clock < clock - 1e-6 && Engine.Time.Scale > 0) Host.Step();
+    }
+
+    /// <summary>A key pressed for one frame, then released on the next.</summary>
+    public void Press(Key key)
+    {
+        Input.Hold(key);
+        Host.Step();
+        Input.Release(key);
+        Host.Step();
+    }
+
+    /// <summary>Takes the player out of mission 1's intro at once, as the skip button does.</summary>
+    public void SkipIntro() => Click("Intro/Intro Canvas/Skip Button");
+
+    /// <summary>Closes the objective box with its OK button and waits for the HUD to come back.</summary>
+    public void CloseDialog()
+    {
+        Click("Dialog Canvas/Dialog Box/OK Button");
+        Run(DialogScript.CloseDelay + 0.05f);
+    }
+
+    public int LogCount(string message) => Log.Lines.Count(l => l.Message == message);
+
+    public void Dispose()
+    {
+        if (ownsFolder) folder.Dispose();
+    }
+}

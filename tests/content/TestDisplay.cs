@@ -29,7 +29,9 @@ internal static class TestDisplay
                 if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 var p = Process.Start(new ProcessStartInfo(xvfbPath)
                 {
-                    ArgumentList = { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" },
+                    // -terminate: the server ends with its last client, so a test host that dies
+                    // (its connection below closes) leaves no Xvfb behind.
+                    ArgumentList = { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-terminate" },
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
                     UseShellExecute = false,
@@ -47,6 +49,10 @@ internal static class TestDisplay
                 // The window library reads the native environment, which the managed setter leaves alone.
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
                 setenv("DISPLAY", $":{n}", 1);
+                // Connect before anyone else: held for the process's life, this connection keeps
+                // the server up between windows (with -terminate it ends when a client list empties).
+                x = XOpenDisplay(null);
+                if (x == IntPtr.Zero) return $"the private Xvfb :{n} does not answer";
                 return DisplayCheck.IsAvailable(out var why) ? null : why;
             }
         }

@@ -17,9 +17,9 @@ public static class GameApp
     public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
     {
         var engine = new Engine(log, seed);
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
-        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));

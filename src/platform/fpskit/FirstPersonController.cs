@@ -1,0 +1,133 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Input;
+using Railhold.Platform.Render;
+
+namespace Railhold.Platform.FpsKit;
+
+/// <summary>
+/// Walks the player: reads WASD or the arrows, Shift to run, Space to jump and the mouse to look,
+/// steps <see cref="CharacterMotor"/> against the <see cref="ICollisionQuery"/> service (a flat
+/// floor at height 0 when there is none), and moves this object and turns its camera.
+/// </summary>
+/// <remarks>
+/// The pointer is captured only while this is enabled, its object active, game time running and
+/// the window focused; it is released otherwise (behind a panel that freezes the game, when the
+/// rig is hidden, when the window loses focus). Moving this object's transform from outside (a
+/// starting point) is taken as a teleport: the motor continues from there at rest.
+/// </remarks>
+public sealed class FirstPersonController : Behaviour
+{
+    public MotorSettings Settings = new();
+    /// <summary>Camera height above the feet.</summary>
+    public float EyeHeight = 1.62f;
+    /// <summary>The object that pitches (the camera); the camera below this object when null.</summary>
+    public Transform? CameraPivot;
+    /// <summary>Cleared by the game while it shows a panel without freezing time.</summary>
+    public bool CaptureCursor = true;
+    /// <summary>Cleared by the game to take the controls away; gravity still applies.</summary>
+    public bool InputEnabled = true;
+
+    MotorState state;
+    Weapons? weapons;
+    Vector3 writtenPosition;
+    float writtenYaw;
+    bool placed;
+    bool captured;
+
+    public MouseLook Look { get; } = new();
+
+    /// <summary>The motor's state after the last frame.</summary>
+    public MotorState State => state;
+
+    /// <summary>Whether this controller has the pointer captured now.</summary>
+    public bool HasCursor => captured;
+
+    /// <summary>Puts the player at <paramref name="feet"/> facing <paramref name="yaw"/> degrees, at rest.</summary>
+    public void Teleport(Vector3 feet, float yaw)
+    {
+        state = new MotorState(feet, yaw);
+        Look.Yaw = Transform.Wrap360(yaw);
+        Look.SetPitch(0);
+        placed = true;
+        Apply();
+    }
+
+    protected internal override void Start()
+    {
+        weapons = GetComponent<Weapons>() ?? GetComponentInChildren<Weapons>(includeInactive: true);
+        if (CameraPivot == null)
+        {
+            var cam = GetComponentInChildren<Camera>(includeInactive: true);
+            if (cam != null && cam.SceneObject != SceneObject) CameraPivot = cam.Transform;
+        }
+        if (!placed) Teleport(Transform.Position, Transform.EulerAngles.Y);
+    }
+
+    protected internal override void OnDisable() => SetCapture(false);
+
+    protected internal override void Update()
+    {
+        if (!placed) return;
+        FollowOutsideMoves();
+
+        var window = Engine.GetService<IWindow>();
+        var input = Engine.Input;
+        bool wasCaptured = captured;
+        SetCapture(CaptureCursor && Engine.Time.Scale > 0 && !input.FocusLost && (window == null || window.Focused));
+
+        float dt = Engine.Time.DeltaTime;
+        if (dt <= 0) return;
+
+        var move = new MotorInput { Yaw = Look.Yaw };
+        if (InputEnabled)
+        {
+            // The first captured frame carries the jump of the pointer being locked; skip it.
+            if (captured && wasCaptured) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
+            move.Yaw = Look.Yaw;
+            move.Move = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            move.Run = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+            move.Jump = input.WasPressed(Key.Space);
+        }
+
+        var world = Engine.GetService<ICollisionQuery>() ?? FlatFloor.Instance;
+        state = CharacterMotor.Step(state, move, dt, Settings, world);
+        Apply();
+    }
+
+    void FollowOutsideMoves()
+    {
+        var pos = Transform.Position;
+        float yaw = Transform.EulerAngles.Y;
+        float yawDiff = MathF.Abs(Transform.Wrap360(yaw - writtenYaw + 180f) - 180f);
+        if (Vector3.DistanceSquared(pos, writtenPosition) > 1e-8f || yawDiff > 0.01f)
+        {
+            float pitch = Look.Pitch;
+            Teleport(pos, yaw);
+            Look.SetPitch(pitch);
+        }
+    }
+
+    void Apply()
+    {
+        Transform.Position = state.Position;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, state.Yaw * (MathF.PI / 180f));
+        writtenPosition = Transform.Position;
+        writtenYaw = Transform.EulerAngles.Y;
+        if (CameraPivot != null)
+        {
+            CameraPivot.LocalPosition = new Vector3(0, EyeHeight, 0);
+            float recoil = weapons?.Current?.Recoil ?? 0;
+            CameraPivot.LocalRotation = Transform.FromEuler(new Vector3(Math.Clamp(Look.Pitch - recoil, -89f, 89f), 0, 0));
+        }
+    }
+
+    void SetCapture(bool value)
+    {
+        if (captured == value) return;
+        captured = value;
+        var window = Engine.GetService<IWindow>();
+        if (window != null) window.CursorCaptured = value;
+    }
+}

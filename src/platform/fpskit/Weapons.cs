@@ -1,0 +1,217 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+using Railhold.Platform.Input;
+using Railhold.Platform.Render;
+using Railhold.Platform.UI;
+
+namespace Railhold.Platform.FpsKit;
+
+/// <summary>
+/// The player's gun: reads the fire, zoom and reload controls, runs <see cref="WeaponState"/>,
+/// casts its rays through the <see cref="IHitscan"/> service and shows the results: muzzle flash,
+/// bullet holes, view model kick, scope zoom, sounds through <see cref="PlaySound"/> and the ammo
+/// readout <see cref="AmmoText"/>.
+/// </summary>
+/// <remarks>
+/// Left button fires, right button looks through a scope while held (<see cref="ToggleZoom"/>
+/// serves on-screen zoom buttons), R reloads. Nothing fires while game time stands still or when
+/// the UI took the click. The shot leaves the aim transform (the camera unless set) along its forward.
+/// </remarks>
+public sealed class Weapons : Behaviour
+{
+    /// <summary>Weapon list index held when the rig starts (1..5); changing it later re-equips.</summary>
+    public int StartWeaponIndex = 1;
+    /// <summary>Where shots start and which way they go; the camera below this object when null.</summary>
+    public Transform? Aim;
+    /// <summary>Called with a sound name ("rifle_fire", "reload", "dry_fire"...) when one should play.</summary>
+    public Action<string>? PlaySound;
+    /// <summary>Seconds of game time the muzzle flash stays lit.</summary>
+    public float FlashTime = 0.05f;
+    public int BulletHoleCount = 32;
+    /// <summary>Cleared by the game to take the controls away without disabling the component.</summary>
+    public bool InputEnabled = true;
+
+    Camera? camera;
+    float normalFov = 75f;
+    SceneObject? viewModel, body, barrel, grip, scope, flash;
+    MeshRenderer? bodyMesh, barrelMesh, gripMesh, scopeMesh, flashMesh;
+    Light? flashLight;
+    // Low on the right (-X) of the view, the back of the gun a hand's length from the eye.
+    readonly Vector3 viewModelRest = new(-0.15f, -0.16f, 0.2f);
+    double flashUntil;
+    int shownMagazine = -1, shownReserve = -1;
+    int reloadsHeard;
+
+    /// <summary>The weapon in hand; null until the rig starts.</summary>
+    public WeaponState? Current { get; private set; }
+    /// <summary>"magazine / spare", rebuilt only when either count changes.</summary>
+    public string AmmoText { get; private set; } = "";
+    public BulletHoles? Holes { get; private set; }
+    /// <summary>Rounds fired in the last frame.</summary>
+    public int ShotsThisFrame { get; private set; }
+    /// <summary>Muzzle flash object (active while lit).</summary>
+    public SceneObject? MuzzleFlash => flash;
+    public SceneObject? ViewModel => viewModel;
+
+    /// <summary>Factor on mouse-look speed: through a scope the view turns slower, in proportion to its narrower field.</summary>
+    public float LookScale => Current != null && Current.Zoomed && normalFov > 0 ? Current.Spec.ZoomFov / normalFov : 1f;
+
+    protected internal override void Awake()
+    {
+        Holes = new BulletHoles(Engine, BulletHoleCount);
+    }
+
+    protected internal override void Start()
+    {
+        camera ??= GetComponentInChildren<Camera>(includeInactive: true);
+        Aim ??= camera?.Transform ?? Transform;
+        if (camera != null) normalFov = camera.FieldOfView;
+        BuildViewModel();
+        Equip(StartWeaponIndex);
+    }
+
+    /// <summary>Hands the player a fresh weapon of the list (full magazine, its start reserve).</summary>
+    public void Equip(int index)
+    {
+        var spec = WeaponCatalog.Get(index);
+        StartWeaponIndex = spec.Index;
+        Current = new WeaponState(spec);
+        reloadsHeard = 0;
+        if (viewModel != null) DressViewModel(spec);
+        RefreshAmmoText();
+    }
+
+    /// <summary>Scope in or out, for on-screen zoom buttons.</summary>
+    public void ToggleZoom() => Current?.SetZoom(!Current.Zoomed);
+
+    /// <summary>Hides the bullet holes on a target (for a damage handler when it dies).</summary>
+    public void RemoveBulletHoles(object target) => Holes?.RemoveOn(target);
+
+    protected internal override void Update()
+    {
+        if (Current == null || Current.Spec.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, WeaponCatalog.Last))
+            Equip(StartWeaponIndex);
+        var weapon = Current!;
+        float dt = Engine.Time.DeltaTime;
+        double now = Engine.Time.Clock;
+        ShotsThisFrame = 0;
+        if (dt <= 0) return;
+
+        var input = Engine.Input;
+        bool live = InputEnabled && !input.PointerCaptured;
+        if (live && input.WasPressed(Key.R)) weapon.StartReload(now);
+        if (live && input.WasPressed(MouseButton.Right)) weapon.SetZoom(true);
+        if (input.WasReleased(MouseButton.Right)) weapon.SetZoom(false);
+
+        int shots = weapon.Trigger(live && input.IsDown(MouseButton.Left), dt, now);
+        ShotsThisFrame = shots;
+        if (shots > 0) Shoot(weapon, shots, now);
+        if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Spec.EmptySound);
+        if (weapon.Reloads != reloadsHeard)
+        {
+            reloadsHeard = weapon.Reloads;
+            PlaySound?.Invoke(weapon.Spec.ReloadSound);
+        }
+
+        if (flash != null && flash.ActiveSelf && now >= flashUntil) flash.SetActive(false);
+        if (camera != null) camera.FieldOfView = weapon.FieldOfView(normalFov);
+        if (viewModel != null)
+        {
+            viewModel.SetActive(!weapon.Zoomed);
+            // Kick back with the recoil; dip while reloading.
+            float dip = weapon.Reloading ? 0.12f * MathF.Sin(weapon.ReloadProgress(now) * MathF.PI) : 0;
+            viewModel.Transform.LocalPosition = viewModelRest + new Vector3(0, -dip, -0.012f * weapon.Recoil);
+        }
+        RefreshAmmoText();
+    }
+
+    void Shoot(WeaponState weapon, int shots, double now)
+    {
+        var aim = Aim ?? Transform;
+        var origin = aim.Position;
+        var forward = aim.Forward;
+        var hitscan = Engine.GetService<IHitscan>();
+        var spec = weapon.Spec;
+        for (int s = 0; s < shots; s++)
+        {
+            PlaySound?.Invoke(spec.FireSound);
+            for (int p = 0; p < spec.Pellets; p++)
+            {
+                var ray = weapon.MakeRay(origin, forward, Engine.Random, s);
+                if (hitscan == null || !hitscan.Cast(ray.Origin, ray.Direction, ray.Range, out var hit)) continue;
+                hitscan.ApplyDamage(hit, spec.Damage, ray.Direction);
+                Holes?.Place(hit.Point, hit.Normal, hit.Target);
+            }
+        }
+        if (flash != null)
+        {
+            flash.SetActive(true);
+            flashUntil = now + FlashTime;
+        }
+    }
+
+    void RefreshAmmoText()
+    {
+        var w = Current;
+        if (w == null || (w.Magazine == shownMagazine && w.Reserve == shownReserve)) return;
+        shownMagazine = w.Magazine;
+        shownReserve = w.Reserve;
+        AmmoText = shownMagazine + " / " + shownReserve;
+    }
+
+    void BuildViewModel()
+    {
+        var aim = Aim ?? Transform;
+        viewModel = Engine.CreateObject("View Model", aim.SceneObject);
+        viewModel.Transform.LocalPosition = viewModelRest;
+        body = Engine.CreateObject("Body", viewModel);
+        bodyMesh = body.AddComponent<MeshRenderer>();
+        barrel = Engine.CreateObject("Barrel", viewModel);
+        barrelMesh = barrel.AddComponent<MeshRenderer>();
+        grip = Engine.CreateObject("Grip", viewModel);
+        gripMesh = grip.AddComponent<MeshRenderer>();
+        scope = Engine.CreateObject("Scope", viewModel);
+        scopeMesh = scope.AddComponent<MeshRenderer>();
+        flash = Engine.CreateObject("Muzzle Flash", viewModel);
+        flashMesh = flash.AddComponent<MeshRenderer>();
+        flashMesh.Shape = Shape.Sphere;
+        flashLight = flash.AddComponent<Light>();
+        flashLight.Kind = LightKind.Point;
+        flashLight.Range = 5f;
+        flashLight.Intensity = 2.5f;
+        flash.SetActive(false);
+    }
+
+    void DressViewModel(WeaponSpec spec)
+    {
+        var size = spec.BodySize;
+        var accent = new Material(spec.Name + " detail", spec.AccentColor);
+        Place(body!, bodyMesh!, new Vector3(0, 0, size.Z * 0.5f), size, new Material(spec.Name + " body", spec.BodyColor));
+
+        float bore = MathF.Min(size.X, size.Y) * 0.45f;
+        float boreY = size.Y * 0.25f;
+        Place(barrel!, barrelMesh!, new Vector3(0, boreY, size.Z + spec.BarrelLength * 0.5f),
+            new Vector3(bore, bore, spec.BarrelLength), accent);
+
+        // A pistol's grip is at the back; a long gun's magazine sits forward of the trigger.
+        bool shortGun = size.Z < 0.25f;
+        var gripSize = new Vector3(size.X * 0.8f, size.Y * (shortGun ? 1.1f : 0.9f), MathF.Max(0.05f, size.Z * 0.18f));
+        Place(grip!, gripMesh!, new Vector3(0, -size.Y * 0.5f - gripSize.Y * 0.45f, shortGun ? size.Z * 0.3f : size.Z * 0.42f), gripSize, accent);
+
+        scope!.SetActive(spec.HasScope);
+        float tube = size.X * 0.8f;
+        Place(scope, scopeMesh!, new Vector3(0, size.Y * 0.5f + tube * 0.5f, size.Z * 0.45f), new Vector3(tube, tube, size.Z * 0.35f), accent);
+
+        flash!.Transform.LocalPosition = new Vector3(0, boreY, size.Z + spec.BarrelLength + 0.03f);
+        flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (spec.Pellets - 1) / 7f);
+        flashMesh!.Material = new Material(spec.Name + " flash", spec.FlashColor) { Unlit = true };
+        flashLight!.Color = spec.FlashColor;
+    }
+
+    static void Place(SceneObject part, MeshRenderer mesh, Vector3 position, Vector3 size, Material material)
+    {
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+        mesh.Material = material;
+    }
+}

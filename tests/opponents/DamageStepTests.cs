@@ -60,6 +60,21 @@ public sealed class DamageStepTests
     }
 
     [Fact]
+    public void AChasingSoldierKilledOnTheRunFallsWhereItDied()
+    {
+        using var r = new CombatRange();
+        var s = r.Soldier(Vector3.Zero);
+        r.PlacePlayer(new Vector3(0, 0, 40));
+        s.playerDetected = true;
+        r.Run(1f);
+        Assert.True(s.Transform.Position.Z > 1f, "it was on its way");
+        Health(s).ApplyDamage(500);
+        var fell = s.Transform.Position;
+        r.Run(3f);
+        Assert.True(Vector3.Distance(fell, s.Transform.Position) < 0.6f, $"slid from {fell} to {s.Transform.Position}");
+    }
+
+    [Fact]
     public void TwoSoldiersKilledInOneFrameCountTwo()
     {
         using var r = new CombatRange();

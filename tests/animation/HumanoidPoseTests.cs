@@ -7,52 +7,7 @@ namespace Railhold.Tests.Animation;
 /// <summary>Procedural poses from animator flags and movement, and the hand goals of the inverse-kinematics pass.</summary>
 public sealed class HumanoidPoseTests
 {
-    const float Frame = 1f / 60f;
-
-    sealed class Figure
-    {
-        public Figure()
-        {
-            Engine = new Engine(new Log { Console = TextWriter.Null }) { RethrowExceptions = true };
-            Engine.AddSystem(new AnimationSystem());
-            Root = Engine.CreateObject("Figure");
-            Animator = Root.AddComponent<Animator>();
-            Pose = Root.AddComponent<HumanoidPose>();
-            var hips = Part("Hips", Root, new Vector3(0, 0.95f, 0));
-            var torso = Part("Torso", hips, Vector3.Zero);
-            Pose.Hips = hips.Transform;
-            Pose.Torso = torso.Transform;
-            Pose.Head = Part("Neck", torso, new Vector3(0, 0.62f, 0)).Transform;
-            Pose.LeftArm = Part("Left Arm", torso, new Vector3(0.3f, 0.56f, 0)).Transform;
-            Pose.RightArm = Part("Right Arm", torso, new Vector3(-0.3f, 0.56f, 0)).Transform;
-            Pose.LeftLeg = Part("Left Leg", hips, new Vector3(0.12f, 0, 0)).Transform;
-            Pose.RightLeg = Part("Right Leg", hips, new Vector3(-0.12f, 0, 0)).Transform;
-        }
-
-        SceneObject Part(string name, SceneObject parent, Vector3 at)
-        {
-            var o = Engine.CreateObject(name, parent);
-            o.Transform.LocalPosition = at;
-            return o;
-        }
-
-        public Engine Engine { get; }
-        public SceneObject Root { get; }
-        public Animator Animator { get; }
-        public HumanoidPose Pose { get; }
-
-        public void Run(float seconds, Vector3 velocity = default)
-        {
-            for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++)
-            {
-                Root.Transform.Position += velocity * Frame;
-                Engine.Frame(Frame);
-            }
-        }
-
-        /// <summary>Where a limb hanging along its −Y points in the world.</summary>
-        public static Vector3 Pointing(Transform limb) => Vector3.Normalize(limb.TransformDirection(-Vector3.UnitY));
-    }
+    const float Frame = PoseFigure.Frame;
 
     [Theory]
     [InlineData(0f, false, false)]
@@ -60,7 +15,7 @@ public sealed class HumanoidPoseTests
     [InlineData(4f, true, true)]
     public void TheFigureStandsWalksOrRunsByHowFastItsObjectMoves(float speed, bool walks, bool runs)
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         f.Run(1.5f, new Vector3(0, 0, speed));
         Assert.Equal(walks, f.Pose.Walk > 0.9f);
         Assert.Equal(runs, f.Pose.Run > 0.9f);
@@ -71,13 +26,13 @@ public sealed class HumanoidPoseTests
     [Fact]
     public void AimingPointsTheArmsForwardAndCrouchingLowersTheHips()
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         f.Run(0.2f);
-        Assert.True(Figure.Pointing(f.Pose.RightArm!).Y < -0.99f, "arms hang at rest");
+        Assert.True(PoseFigure.Pointing(f.Pose.RightArm!).Y < -0.99f, "arms hang at rest");
 
         f.Animator.SetBool("playerDetected", true);
         f.Run(1f);
-        Assert.True(Vector3.Dot(Figure.Pointing(f.Pose.RightArm!), Vector3.UnitZ) > 0.95f);
+        Assert.True(Vector3.Dot(PoseFigure.Pointing(f.Pose.RightArm!), Vector3.UnitZ) > 0.95f);
 
         f.Animator.SetBool("isCrouch", true);
         f.Run(1f);
@@ -90,7 +45,7 @@ public sealed class HumanoidPoseTests
     [Fact]
     public void ADeadFigureFallsOnItsBackWithinTheFallTimeAndStopsWalking()
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         f.Animator.SetBool("isDead", true);
         f.Run(f.Pose.FallTime * 0.5f, new Vector3(0, 0, 2));
         var up = f.Pose.Hips!.Up;
@@ -104,7 +59,7 @@ public sealed class HumanoidPoseTests
     [Fact]
     public void NothingMovesWhileTheGameIsFrozen()
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         f.Run(0.1f);
         f.Engine.Time.Scale = 0;
         f.Animator.SetBool("isDead", true);
@@ -116,25 +71,25 @@ public sealed class HumanoidPoseTests
     [Fact]
     public void TheIKPassRunsAfterUpdateAndBeforeLateUpdateAndItsHandGoalBendsTheArm()
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         var reach = f.Root.AddComponent(new HandReach { Goal = new Vector3(-1.5f, 1.5f, 0) });
         f.Run(2 * Frame);
         Assert.Equal(["update", "ik 0", "late", "update", "ik 0", "late"], reach.Calls.Skip(reach.Calls.Count - 6));
 
         var shoulder = f.Pose.RightArm!.Position;
         var toGoal = Vector3.Normalize(reach.Goal - shoulder);
-        Assert.True(Vector3.Dot(Figure.Pointing(f.Pose.RightArm!), toGoal) > 0.999f);
-        Assert.True(Figure.Pointing(f.Pose.LeftArm!).Y < -0.99f, "the other hand has no goal");
+        Assert.True(Vector3.Dot(PoseFigure.Pointing(f.Pose.RightArm!), toGoal) > 0.999f);
+        Assert.True(PoseFigure.Pointing(f.Pose.LeftArm!).Y < -0.99f, "the other hand has no goal");
 
         reach.Weight = 0;
         f.Run(Frame);
-        Assert.True(Figure.Pointing(f.Pose.RightArm!).Y < -0.99f, "weight 0 gives the arm back to the pose");
+        Assert.True(PoseFigure.Pointing(f.Pose.RightArm!).Y < -0.99f, "weight 0 gives the arm back to the pose");
     }
 
     [Fact]
     public void AnInactiveFiguresPassIsSkipped()
     {
-        var f = new Figure();
+        var f = new PoseFigure();
         var reach = f.Root.AddComponent(new HandReach());
         f.Run(Frame);
         f.Root.SetActive(false);

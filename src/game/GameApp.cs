@@ -20,6 +20,7 @@ public static class GameApp
         engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);

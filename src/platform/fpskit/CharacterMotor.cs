@@ -21,6 +21,8 @@ public static class CharacterMotor
     public const int MaxSlides = 4;
 
     const float Epsilon = 1e-5f;
+    /// <summary>How far past a ledge's edge, and from how high, the ground under a rounded contact is read.</summary>
+    const float EdgeProbe = 0.02f;
 
     public static MotorState Step(in MotorState s, in MotorInput input, float dt, in MotorSettings settings, ICollisionQuery world)
     {
@@ -66,9 +68,9 @@ public static class CharacterMotor
         if (walking || v.Y <= Epsilon)
         {
             float probe = walking ? settings.StepHeight + Skin : 2 * Skin;
-            if (Cast(pos, -Vector3.UnitY, probe, settings, world, out var ground) && ground.Normal.Y >= minGroundY)
+            if (FindGround(pos, probe, minGroundY, settings, world, out float drop))
             {
-                pos.Y -= MathF.Max(0, ground.Distance - Skin);
+                pos.Y -= drop;
                 next.Grounded = true;
                 v.Y = 0;
             }
@@ -171,13 +173,40 @@ public static class CharacterMotor
 
         var liftedVelocity = v;
         SlideMove(ref lifted, ref liftedVelocity, wanted, walking: true, minGroundY, settings, world);
-        if (!Cast(lifted, -Vector3.UnitY, up + Skin, settings, world, out var ground) || ground.Normal.Y < minGroundY)
+        if (!FindGround(lifted, up + Skin, minGroundY, settings, world, out float drop))
             return;
-        lifted.Y -= MathF.Max(0, ground.Distance - Skin);
+        lifted.Y -= drop;
         if (HorizontalDistance(start, lifted) <= plainTravel + 1e-3f) return;
 
         pos = lifted;
         v = new Vector3(liftedVelocity.X, 0, liftedVelocity.Z);
+    }
+
+    /// <summary>
+    /// Sweeps down by up to <paramref name="probe"/>; true when walkable ground is there, with how
+    /// far to lower the feet to rest on it.
+    /// </summary>
+    /// <remarks>
+    /// A rounded capsule meets the edge of a step or ledge on its curve, with a slanted normal;
+    /// what counts then is the surface beyond the edge, which a short ray just past the contact
+    /// reads. Sharp-cornered worlds never take this path.
+    /// </remarks>
+    static bool FindGround(Vector3 feet, float probe, float minGroundY, in MotorSettings settings, ICollisionQuery world, out float drop)
+    {
+        drop = 0;
+        if (!Cast(feet, -Vector3.UnitY, probe, settings, world, out var ground)) return false;
+        drop = MathF.Max(0, ground.Distance - Skin);
+        if (ground.Normal.Y >= minGroundY) return true;
+        var side = new Vector3(ground.Normal.X, 0, ground.Normal.Z);
+        float sideLength = side.Length();
+        if (ground.Normal.Y <= Epsilon || sideLength < Epsilon) return false;
+        var origin = ground.Point - side / sideLength * EdgeProbe + Vector3.UnitY * EdgeProbe;
+        // Stand on the ledge's top, as a flat-footed capsule would, but only on a top that the
+        // feet are already above: a curve that reaches over a high edge does not climb it.
+        if (!world.Raycast(origin, -Vector3.UnitY, 2 * EdgeProbe, out var top) || top.Normal.Y < minGroundY) return false;
+        if (top.Point.Y > feet.Y + Skin) return false;
+        drop = MathF.Min(drop, MathF.Max(0, feet.Y - top.Point.Y - Skin));
+        return true;
     }
 
     static bool Cast(Vector3 feet, Vector3 dir, float distance, in MotorSettings settings, ICollisionQuery world, out SweepHit hit)

@@ -22,6 +22,7 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
             case "floor": break;
             case "wall": world.Box(new Vector3(-50, 0, 2), new Vector3(50, 3, 2.3f)); break;
             case "step 0.3": world.Box(new Vector3(-5, 0, 2), new Vector3(5, 0.3f, 8)); break;
+            case "step 0.4": world.Box(new Vector3(-5, 0, 2), new Vector3(5, 0.4f, 8)); break;
             case "step 0.6": world.Box(new Vector3(-5, 0, 2), new Vector3(5, 0.6f, 8)); break;
             case "ledge 0.3": world.Box(new Vector3(-5, 0, -5), new Vector3(5, 0.3f, 1)); break;
             case "ledge 1.5": world.Box(new Vector3(-5, 0, -5), new Vector3(5, 1.5f, 1)); break;
@@ -41,6 +42,7 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
     [InlineData("wall",           0f,  30f, true,  false, 1 / 60f, 2f,  4f,    0f,    1.62f, 1.68f, false)]
     [InlineData("wall",           0f, -45f, true,  false, 1 / 60f, 2f, -5.66f, 0f,    1.62f, 1.68f, false)]
     [InlineData("step 0.3",       0f,   0f, true,  false, 1 / 60f, 2f,  0f,    0.3f,  4f,    8.5f,  false)]
+    [InlineData("step 0.4",       0f,   0f, true,  false, 1 / 60f, 2f,  0f,    0f,    1.62f, 1.68f, false)]
     [InlineData("step 0.6",       0f,   0f, true,  false, 1 / 60f, 2f,  0f,    0f,    1.62f, 1.68f, false)]
     [InlineData("staircase",      0f,   0f, true,  false, 1 / 60f, 3f,  0f,    1.5f,  5f,    12f,   false)]
     [InlineData("ledge 0.3",      0.3f, 0f, true,  false, 1 / 60f, 1.5f, 0f,   0f,    3f,    6.5f,  false)]

@@ -23,6 +23,8 @@ public static class CharacterMotor
     const float Epsilon = 1e-5f;
     /// <summary>How far past a ledge's edge, and from how high, the ground under a rounded contact is read.</summary>
     const float EdgeProbe = 0.02f;
+    /// <summary>Normals this close to each other (or to straight up) count as the same face.</summary>
+    const float FlatNormal = 0.999f;
 
     public static MotorState Step(in MotorState s, in MotorInput input, float dt, in MotorSettings settings, ICollisionQuery world)
     {
@@ -177,6 +179,8 @@ public static class CharacterMotor
             return;
         lifted.Y -= drop;
         if (HorizontalDistance(start, lifted) <= plainTravel + 1e-3f) return;
+        // A rounded capsule can ride up an edge's curve while lifted; no step climbs higher than a step.
+        if (lifted.Y - start.Y > settings.StepHeight + Skin) return;
 
         pos = lifted;
         v = new Vector3(liftedVelocity.X, 0, liftedVelocity.Z);
@@ -187,24 +191,26 @@ public static class CharacterMotor
     /// far to lower the feet to rest on it.
     /// </summary>
     /// <remarks>
-    /// A rounded capsule meets the edge of a step or ledge on its curve, with a slanted normal;
-    /// what counts then is the surface beyond the edge, which a short ray just past the contact
-    /// reads. Sharp-cornered worlds never take this path.
+    /// A rounded capsule meets the edge of a step or ledge on its curve, with a slanted normal,
+    /// and would sink past the edge. A short ray just beyond the contact tells an edge (its top
+    /// faces another way than the contact) from a slope; on an edge whose top is not above the
+    /// feet the capsule stands on the top, as a flat-footed one would. Sharp-cornered worlds
+    /// never take this path.
     /// </remarks>
     static bool FindGround(Vector3 feet, float probe, float minGroundY, in MotorSettings settings, ICollisionQuery world, out float drop)
     {
         drop = 0;
         if (!Cast(feet, -Vector3.UnitY, probe, settings, world, out var ground)) return false;
         drop = MathF.Max(0, ground.Distance - Skin);
-        if (ground.Normal.Y >= minGroundY) return true;
+        bool walkable = ground.Normal.Y >= minGroundY;
+        if (ground.Normal.Y > FlatNormal) return true;
         var side = new Vector3(ground.Normal.X, 0, ground.Normal.Z);
         float sideLength = side.Length();
-        if (ground.Normal.Y <= Epsilon || sideLength < Epsilon) return false;
+        if (ground.Normal.Y <= Epsilon || sideLength < Epsilon) return walkable;
         var origin = ground.Point - side / sideLength * EdgeProbe + Vector3.UnitY * EdgeProbe;
-        // Stand on the ledge's top, as a flat-footed capsule would, but only on a top that the
-        // feet are already above: a curve that reaches over a high edge does not climb it.
-        if (!world.Raycast(origin, -Vector3.UnitY, 2 * EdgeProbe, out var top) || top.Normal.Y < minGroundY) return false;
-        if (top.Point.Y > feet.Y + Skin) return false;
+        if (!world.Raycast(origin, -Vector3.UnitY, 2 * EdgeProbe, out var top) || Vector3.Dot(top.Normal, ground.Normal) > FlatNormal)
+            return walkable;
+        if (top.Normal.Y < minGroundY || top.Point.Y > feet.Y + Skin) return walkable;
         drop = MathF.Min(drop, MathF.Max(0, feet.Y - top.Point.Y - Skin));
         return true;
     }

@@ -49,7 +49,7 @@ public sealed class Weapons : Behaviour
 
     /// <summary>The weapon in hand; null until the rig starts.</summary>
     public WeaponState? Current { get; private set; }
-    /// <summary>"magazine / spare", rebuilt only when either count changes.</summary>
+    /// <summary>"magazine / spare", replaced only when either count changes (from a table made once: firing builds no strings).</summary>
     public string AmmoText { get; private set; } = "";
     public BulletHoles? Holes { get; private set; }
     /// <summary>Rounds fired in the last frame.</summary>
@@ -215,7 +215,7 @@ public sealed class Weapons : Behaviour
         if (w == null || (w.Magazine == shownMagazine && w.Reserve == shownReserve)) return;
         shownMagazine = w.Magazine;
         shownReserve = w.Reserve;
-        AmmoText = shownMagazine + " / " + shownReserve;
+        AmmoText = AmmoTexts.For(shownMagazine, shownReserve);
     }
 
     void BuildViewModel()

@@ -31,7 +31,7 @@ public sealed class FiringRange : IDisposable
         Engine.AddSystem(Physics);
         Engine.AddSystem(new UiSystem(Engine));
         Engine.AddSystem(new AudioSystem(Engine));
-        Assert.True(PlayerRig.UsePhysics(Engine));
+        if (!PlayerRig.UsePhysics(Engine)) throw new InvalidOperationException("The kit found no physics world.");
         if (headless)
         {
             Host = new HeadlessHost(Engine, options ?? new HostOptions { FrameTime = 1f / 60f });

@@ -233,6 +233,19 @@ public sealed class RigTests : IDisposable
     }
 
     [Fact]
+    public void The_games_engine_moves_and_shoots_through_its_physics()
+    {
+        var log = new Log { Console = TextWriter.Null };
+        var folder = Path.Combine(Path.GetTempPath(), "railhold-rig-" + Guid.NewGuid().ToString("N"));
+        var engine = Railhold.GameApp.CreateEngine(log, new Railhold.Platform.Services.SettingsStore(folder, log), seed: 1);
+        var physics = engine.GetSystem<PhysicsWorld>()!;
+        Assert.Same(physics, Assert.IsType<PhysicsCollisionQuery>(engine.GetService<ICollisionQuery>()).World);
+        Assert.IsType<PhysicsHitscan>(engine.GetService<IHitscan>());
+        Assert.False(PlayerRig.UsePhysics(new Engine()));
+        physics.Dispose();
+    }
+
+    [Fact]
     public void Walking_and_firing_allocates_nothing()
     {
         var r = Range(weapon: 2);

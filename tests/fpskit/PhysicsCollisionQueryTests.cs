@@ -114,6 +114,17 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
         world.Query.Ignore = player;
         Assert.True(world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitZ, 10, out var hit));
         Assert.Equal(5 - 0.35f, hit.Distance, 2);
+
+        // Rays too: down through the player's head from above it, onto the floor.
+        world.Floor();
+        world.World.SyncTransforms(); // the floor came after this frame's first query
+        var above = new Vector3(0, 2.5f, 2);
+        world.Query.Ignore = null;
+        Assert.True(world.Query.Raycast(above, -Vector3.UnitY, 5, out var head));
+        Assert.Equal(0.7f, head.Distance, 2);
+        world.Query.Ignore = player;
+        Assert.True(world.Query.Raycast(above, -Vector3.UnitY, 5, out var floor));
+        Assert.Equal(2.5f, floor.Distance, 2);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Railhold.Platform.FpsKit;
 /// <summary>
 /// The character motor's world queries answered by the scene's <see cref="PhysicsWorld"/>:
 /// capsule sweeps through <see cref="PhysicsWorld.CharacterCast"/> and rays through
-/// <see cref="PhysicsWorld.Raycast"/>, skipping the colliders of the character being moved.
+/// <see cref="PhysicsWorld.Raycast"/>, both skipping the colliders of the character being moved.
 /// </summary>
 /// <remarks>
 /// The physics sweep passes through whatever the capsule already overlaps. To keep the motor's
@@ -22,6 +22,7 @@ public sealed class PhysicsCollisionQuery : ICollisionQuery
     public const float ContactMargin = 0.05f;
 
     readonly PhysicsWorld world;
+    readonly List<RaycastHit> rayHits = new(16);
 
     public PhysicsCollisionQuery(PhysicsWorld world) => this.world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -54,9 +55,32 @@ public sealed class PhysicsCollisionQuery : ICollisionQuery
     {
         hit = default;
         if (!world.Raycast(origin, dir, maxDistance, out var h, LayerMask)) return false;
+        if (IsIgnored(h.Collider) && !NearestNotIgnored(origin, dir, maxDistance, out h)) return false;
         hit.Distance = h.Distance;
         hit.Point = h.Point;
         hit.Normal = h.Normal;
         return true;
+    }
+
+    bool NearestNotIgnored(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit nearest)
+    {
+        nearest = default;
+        int n = world.RaycastAll(origin, dir, maxDistance, rayHits, LayerMask);
+        for (int i = 0; i < n; i++)
+        {
+            if (IsIgnored(rayHits[i].Collider)) continue;
+            nearest = rayHits[i];
+            return true;
+        }
+        return false;
+    }
+
+    bool IsIgnored(Collider c)
+    {
+        var ignore = Ignore;
+        if (ignore == null) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == ignore) return true;
+        return false;
     }
 }

@@ -97,10 +97,13 @@ public sealed class RigTests : IDisposable
         Assert.InRange(hole.Position.Y, 1.1f, 2.1f);
     }
 
-    [Fact]
-    public void Holes_on_a_target_go_when_it_dies_and_only_those()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Holes_on_a_target_go_when_it_dies_and_only_those(float deathDelay)
     {
         var r = Range(weapon: 1);
+        r.Target.deathDelay = deathDelay;
         r.Controller.Look.Yaw = 0;
         // Two shots into the wall beside the target, then four into the target (25 each: 100 health).
         r.Player.Transform.EulerAngles = new Vector3(0, 300, 0);
@@ -114,6 +117,13 @@ public sealed class RigTests : IDisposable
         Assert.Equal(25, r.Target.health);
         r.Click();
         Assert.True(r.Target.IsDead);
+        if (deathDelay > 0)
+        {
+            Assert.Equal(6, r.ActiveHoles());
+            r.Run(deathDelay - 0.1f);
+            Assert.Equal(6, r.ActiveHoles());
+            r.Run(0.2f);
+        }
         Assert.Equal(2, r.ActiveHoles());
     }
 

@@ -1,3 +1,4 @@
+using Railhold.Bot;
 using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
@@ -117,6 +118,7 @@ public static class GameApp
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, hostOptions);
+                if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed);
                 engine.Scenes.LoadNow(options.Scene);
                 host.Run();
                 code = 0;
@@ -125,7 +127,12 @@ public static class GameApp
             {
                 var host = new WindowHost(engine, hostOptions);
                 UseDesktopServices(engine, log, options.Ads);
-                host.Opened += _ => engine.Scenes.LoadNow(options.Scene);
+                host.Opened += _ =>
+                {
+                    // The bot takes the controls; the window still tells it its size.
+                    if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed, host);
+                    engine.Scenes.LoadNow(options.Scene);
+                };
                 code = host.Run();
             }
         }

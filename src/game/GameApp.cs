@@ -22,8 +22,8 @@ public static class GameApp
         engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
-        PlayerRig.UsePhysics(engine);
         engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
+        PlayerRig.UsePhysics(engine);
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);

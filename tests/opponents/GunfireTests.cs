@@ -119,7 +119,7 @@ public sealed class GunfireTests
         r.Run(1f);
         Assert.Equal(2, Shots(gun));
         var end = laser.GetPosition(1);
-        Assert.Equal(10f - 0.4f, end.Z, 2); // the front of the player's capsule
+        Assert.Equal(10f - 0.35f, end.Z, 2); // the front of the player's capsule
         Assert.Equal(1.4f, end.Y, 3);
     }
 

@@ -73,6 +73,9 @@ public static partial class GamePlayScene
         Soldiers.GivePlayerBody(player, gpm);
         gpm.mainCam = player.Find("Player Camera")!;
         gpm.listener = gpm.mainCam.GetComponent<AudioListener>()!;
+        // The chosen operative's sleeves and weapon, in place of the kit's plain gun.
+        Loadout.Attach(e, gpm.mainCam);
+        player.GetComponent<Railhold.Platform.FpsKit.Weapons>()!.ShowViewModel = false;
     }
 
     /// <summary>A platform edge, two tracks and a standing train, until the full station exists.</summary>

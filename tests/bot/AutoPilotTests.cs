@@ -71,6 +71,32 @@ public sealed class AutoPilotTests
         Assert.True(arena.Engine.Time.Clock - enteredAt!.Value >= 10.9, $"complete {arena.Engine.Time.Clock - enteredAt:F2} s after entering");
     }
 
+    [Fact]
+    public void With_no_soldier_left_the_bot_follows_the_route_points_to_the_exit()
+    {
+        using var arena = new BotArena(9, (e, gpm, level) =>
+        {
+            var exit = Soldiers.TriggerPoint(e, level, "Exit", "End", new Vector3(-3, 1, 60), new Vector3(3, 2, 3), gpm);
+            exit.SceneObject.SetActive(false);
+            // The route point is off to one side and nearer than the exit: the exit only opens once it is passed.
+            Soldiers.TriggerPoint(e, level, "Route", "Start", new Vector3(3, 1, 25), new Vector3(2, 2, 2), gpm, exit.SceneObject);
+        }, botSeed: 6);
+        var route = arena.Engine.Find("Levels/Mission 9/Route")!;
+        var exit = arena.Engine.Find("Levels/Mission 9/Exit")!;
+        double? routePassed = null;
+        var gpm = arena.Gpm;
+        for (int i = 0; i < 90 * 60 && !gpm.levelCompletePanel.ActiveSelf; i++)
+        {
+            arena.Host.Step();
+            if (routePassed == null && !route.ActiveSelf) routePassed = arena.Engine.Time.Clock;
+        }
+
+        Assert.NotNull(routePassed);
+        Assert.True(exit.ActiveSelf);
+        Assert.Equal(1, arena.LogCount("Level Complete"));
+        Assert.InRange(arena.Player.Transform.Position.Z, 57, 63);
+    }
+
     static bool InZone(Vector3 feet, Vector3 centre, float half) =>
         MathF.Abs(feet.X - centre.X) < half && MathF.Abs(feet.Z - centre.Z) < half;
 

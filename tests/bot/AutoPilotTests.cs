@@ -129,6 +129,21 @@ public sealed class AutoPilotTests
     }
 
     [Fact]
+    public void In_mission_one_the_bot_skips_the_intro_with_its_button_and_then_closes_the_objective_box()
+    {
+        using var arena = new BotArena(1, NoOne, botSeed: 1);
+        var clicked = new List<string>();
+        arena.Engine.GetSystem<UiSystem>()!.ButtonClicked += b => clicked.Add(b.SceneObject.Path);
+        arena.Host.RunFor(2);
+        Assert.Equal(["Intro/Intro Canvas/Skip Button"], clicked);
+        Assert.True(arena.Player.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, arena.Player.Transform.Position with { Y = 0 });
+
+        arena.Host.RunFor(15);
+        Assert.Equal(["Intro/Intro Canvas/Skip Button", "Dialog Canvas/Dialog Box/OK Button"], clicked);
+    }
+
+    [Fact]
     public void Without_the_bot_and_with_no_input_the_soldiers_win_and_the_game_is_over()
     {
         using var arena = new BotArena(2, (e, gpm, level) =>

@@ -58,10 +58,10 @@ public sealed partial class AutoPilot : IInputSource
     /// <summary>What the bot is doing this frame, for tests and logs.</summary>
     public BotActivity Activity { get; private set; }
 
-    /// <summary>Rounds the bot asked for (frames it held the trigger while on a target).</summary>
+    /// <summary>Frames in which the bot held the trigger with a soldier under the crosshair.</summary>
     public int TriggerFrames { get; private set; }
 
-    /// <summary>Buttons the bot has clicked, in order.</summary>
+    /// <summary>Clicks the bot has made on on-screen buttons.</summary>
     public int Clicks { get; private set; }
 
     public void Poll(InputFrame state)

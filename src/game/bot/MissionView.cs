@@ -40,7 +40,7 @@ public sealed class MissionView
     /// <summary>Trigger points found by the last scan ("bomb", "Start" and "End").</summary>
     public List<DestinationPoint> Points { get; } = new(32);
 
-    /// <summary>The scene the view was last filled from; another scene means a fresh look.</summary>
+    /// <summary>A mission scene with its player is in view.</summary>
     public bool Ready => Gpm != null && !Gpm.IsDestroyed && Player != null && Eye != null;
 
     /// <summary>Refreshes the references after a scene load and the object lists when due.</summary>

@@ -19,6 +19,8 @@ public static class GameApp
         var engine = new Engine(log, seed);
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
+        engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);

@@ -70,6 +70,7 @@ public static partial class GamePlayScene
         var player = PlayerRig.Create(e);
         player.Transform.Position = new Vector3(-2.5f, 1, -24);
         gpm.player = player;
+        Soldiers.GivePlayerBody(player, gpm);
         gpm.mainCam = player.Find("Player Camera")!;
         gpm.listener = gpm.mainCam.GetComponent<AudioListener>()!;
     }

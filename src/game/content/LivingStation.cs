@@ -238,13 +238,16 @@ public static class LivingStation
 
     /// <summary>
     /// A tram that glides along its track at <paramref name="speed"/> metres per second on an
-    /// auto mover, held square to the track at a yaw of 90 degrees, so it travels along its
-    /// parent's X axis.
+    /// auto mover, heading <paramref name="heading"/> degrees (0 is +Z). The tram sits on a track
+    /// object turned a quarter less and is held square to it at a local yaw of 90 degrees.
     /// </summary>
-    public static AutoMover Tram(Engine e, SceneObject? parent, string name, Vector3 at, float speed = 2f, float length = 12f)
+    public static AutoMover Tram(Engine e, SceneObject? parent, string name, Vector3 at, float heading = 0, float speed = 2f,
+        float length = 12f)
     {
-        var tram = e.CreateObject(name, parent);
-        tram.Transform.LocalPosition = at;
+        var track = e.CreateObject(name + " Track", parent);
+        track.Transform.LocalPosition = at;
+        track.Transform.LocalEulerAngles = new Vector3(0, Transform.Wrap360(heading - 90), 0);
+        var tram = e.CreateObject(name, track);
         tram.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         Box(e, tram, "Car", new Vector3(0, 1.6f, 0), new Vector3(2.6f, 2.8f, length), TramPaint, isStatic: false);
         Box(e, tram, "Windows", new Vector3(0, 2.2f, 0), new Vector3(2.64f, 0.8f, length - 1f), new Material("tram glass", new Color(60, 80, 100)), isStatic: false);

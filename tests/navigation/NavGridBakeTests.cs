@@ -112,6 +112,7 @@ public sealed class NavGridBakeTests
         { "empty bounds", Floor20 with { BoundsMax = new Vector2(0, 20) } },
         { "infinite bounds", Floor20 with { BoundsMax = new Vector2(float.PositiveInfinity, 20) } },
         { "too many cells", Floor20 with { BoundsMax = new Vector2(10_000, 10_000) } },
+        { "too long a side", Floor20 with { BoundsMax = new Vector2(5000, 0.25f) } },
         { "height under step", Floor20 with { AgentHeight = 0.2f } },
         { "negative radius", Floor20 with { AgentRadius = -1 } },
     };

@@ -56,6 +56,30 @@ public sealed class NavSystemTests
     }
 
     [Fact]
+    public void A_squad_sent_off_at_once_spreads_its_searches_over_frames_and_all_arrive()
+    {
+        var world = new NavWorld(Floor20, Box(9.75f, 0, 10.25f, 14));
+        world.Nav.MaxSearchesPerFrame = 3;
+        var squad = new List<NavAgent>();
+        for (int i = 0; i < 10; i++) squad.Add(world.Agent(new Vector3(2 + (i % 5) * 1.5f, 0, 2 + (i / 5) * 1.5f), name: $"Soldier{i}"));
+        int searches = 0;
+        foreach (var a in squad) a.SetDestination(new Vector3(15 + (squad.IndexOf(a) % 5) * 0.9f, 0, 3 + (squad.IndexOf(a) / 5) * 0.9f));
+        searches = squad.Sum(a => a.PlanCount);
+        Assert.Equal(3, searches);
+        Assert.Equal(7, squad.Count(a => a.pathPending));
+
+        for (int f = 0; f < 5; f++)
+        {
+            world.Frames(1);
+            int now = squad.Sum(a => a.PlanCount);
+            Assert.InRange(now - searches, 0, 3);
+            searches = now;
+        }
+        Assert.All(squad, a => Assert.True(a.hasPath && !a.pathPending, $"{a.SceneObject.Name} has no path yet"));
+        Assert.NotNull(world.RunUntil(() => squad.All(a => a.arrived), 15));
+    }
+
+    [Fact]
     public void Registered_obstacles_bake_lazily_with_bounds_that_include_the_agents()
     {
         var world = new NavWorld(settings: null);

@@ -133,6 +133,8 @@ public sealed class EnemyAI : Behaviour
         if (marker != null) marker.Enabled = false;
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
+        // The agent would otherwise carry the body on to the last place it was sent.
+        if (agent != null) agent.isStopped = true;
         Schedule(nameof(destroyEnemy), SecondsToRemoval);
     }
 

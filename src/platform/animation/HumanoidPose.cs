@@ -103,6 +103,8 @@ public sealed class HumanoidPose : Component
 
     static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
 
+    float TorsoLean => 6f * Fire + 10f * Run + 18f * Crouch;
+
     void ApplyBody()
     {
         float fall = Dead * Dead * (3 - 2 * Dead); // eases in and out
@@ -116,7 +118,7 @@ public sealed class HumanoidPose : Component
             Hips.LocalRotation = Pitch(-88f * fall);
         }
         if (Torso != null)
-            Torso.LocalRotation = Pitch(6f * Fire + 10f * Run + 18f * Crouch);
+            Torso.LocalRotation = Pitch(TorsoLean);
         if (Head != null)
             Head.LocalRotation = Pitch(6f * Aim * (1 - Dead)); // down along the sights
     }
@@ -133,9 +135,10 @@ public sealed class HumanoidPose : Component
         // firing stance raises them to the shoulder.
         float raise = Math.Max(Aim, Fire);
         float relaxed = -swing * 0.8f;
-        float aimed = -80f - 10f * Fire;
+        // Level with the ground whatever the lean of the torso they hang from.
+        float aimed = -90f - TorsoLean;
         float right = relaxed + (aimed - relaxed) * raise;
-        float left = -relaxed + (aimed + 8f + relaxed) * raise;
+        float left = -relaxed + (aimed + 4f + relaxed) * raise;
         if (RightArm != null) RightArm.LocalRotation = Pitch(right) * Yaw(-6f * raise);
         if (LeftArm != null) LeftArm.LocalRotation = Pitch(left) * Yaw(28f * raise);
     }

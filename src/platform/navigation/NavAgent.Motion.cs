@@ -18,7 +18,7 @@ public sealed partial class NavAgent
     /// <param name="crowdSettled">Another agent already fills the end of the path: stop here.</param>
     internal void Step(NavGrid grid, float dt, Vector3 separation, bool crowdSettled)
     {
-        if (planPending || (replanWanted && Engine.Time.Clock - lastPlanTime >= repathInterval)) Plan(grid);
+        if ((planPending || (replanWanted && SearchDue())) && OwnerSystem!.TryTakeSearch()) Plan(grid);
 
         var pos = grid.OnFloor(Transform.Position);
         var desired = Vector3.Zero;
@@ -82,7 +82,9 @@ public sealed partial class NavAgent
             else break;
         }
         // Pushed by the crowd behind a corner: the path from here is no longer straight.
-        if (grid.IsWalkable(pos) && !grid.IsSegmentWalkable(pos, corners[cornerIndex]) && hasTarget)
+        if (hasTarget && Engine.Time.Clock - lastPlanTime >= MinSearchGap
+            && grid.IsWalkable(pos) && !grid.IsSegmentWalkable(pos, corners[cornerIndex])
+            && OwnerSystem!.TryTakeSearch())
             Plan(grid);
     }
 

@@ -11,9 +11,10 @@ namespace Railhold.Platform.Navigation;
 /// <remarks>
 /// The agent has no Update of its own: the scene's <see cref="NavSystem"/> steps every active,
 /// enabled agent after the behaviours' Update, in game time, so an agent stands still while the
-/// time scale is 0. Setting the destination every frame is cheap: a small move of the destination
-/// bends the end of the current path when it stays in sight, and a full search runs only when the
-/// destination moved more than <see cref="repathDistance"/> or <see cref="repathInterval"/> passed.
+/// time scale is 0. Setting the destination every frame is cheap: a destination still in plain
+/// sight of the path's last corner just moves the path's end; otherwise a full search runs when the
+/// destination moved more than <see cref="repathDistance"/> (at most every <see cref="MinSearchGap"/>)
+/// or <see cref="repathInterval"/> passed.
 /// The grid is baked for one agent radius (<see cref="NavBakeSettings.AgentRadius"/>);
 /// <see cref="radius"/> here is the body that other agents keep clear of.
 /// </remarks>
@@ -49,6 +50,9 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>Longest time, in game seconds, a moved destination waits before a new search.</summary>
     public float repathInterval = 0.5f;
 
+    /// <summary>Shortest time between two searches of one agent, in game seconds: five a second at most.</summary>
+    public const float MinSearchGap = 0.2f;
+
     readonly List<Vector3> corners = new(64);
     readonly List<float> tail = new(64); // path length from each corner to the end
     int cornerIndex;
@@ -75,7 +79,7 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>True while the agent holds a path (also after arriving, until <see cref="ResetPath"/>).</summary>
     public bool hasPath => corners.Count > 0;
 
-    /// <summary>True when a destination is set but no grid was there yet to plan on.</summary>
+    /// <summary>True when a destination is set but not searched yet: no grid yet, or this frame's searches are spent.</summary>
     public bool pathPending => planPending;
 
     /// <summary>Whether the current path reaches the destination.</summary>
@@ -98,9 +102,10 @@ public sealed partial class NavAgent : Behaviour
     public bool arrived { get; private set; }
 
     /// <summary>
-    /// Sends the agent to <paramref name="point"/>. Returns false (and keeps the old destination)
-    /// when the point is not finite or the scene has no <see cref="NavSystem"/>; a scene whose grid
-    /// is not baked yet plans at its first step.
+    /// Sends the agent to <paramref name="point"/>. Returns false when the point is not finite (the
+    /// old destination stays) or the engine runs no <see cref="NavSystem"/>. The first search
+    /// runs at once unless the grid is not baked yet or the frame's searches are spent
+    /// (<see cref="NavSystem.MaxSearchesPerFrame"/>); it then runs at a later step (<see cref="pathPending"/>).
     /// </summary>
     public bool SetDestination(Vector3 point)
     {
@@ -113,15 +118,31 @@ public sealed partial class NavAgent : Behaviour
             planPending = OwnerSystem != null;
             return planPending;
         }
-        if (!hasPath || pathStatus == NavPathStatus.Invalid || planPending) { Plan(grid); return true; }
+        if (!hasPath || pathStatus == NavPathStatus.Invalid || planPending)
+        {
+            if (OwnerSystem!.TryTakeSearch()) Plan(grid);
+            else planPending = true;
+            return true;
+        }
 
-        float moved = Flat(point - plannedTarget).Length();
-        if (moved < 1e-3f) return true;
+        if (Flat(point - plannedTarget).LengthSquared() < 1e-6f) return true;
         arrived = false;
-        if (pathStatus == NavPathStatus.Complete && TryBendEnd(grid, point)) return true;
-        if (moved > repathDistance || Engine.Time.Clock - lastPlanTime >= repathInterval) Plan(grid);
-        else replanWanted = true;
+        if (pathStatus == NavPathStatus.Complete && TryBendEnd(grid, point)) { replanWanted = false; return true; }
+        replanWanted = true;
+        if (SearchDue() && OwnerSystem!.TryTakeSearch()) Plan(grid);
         return true;
+    }
+
+    /// <summary>
+    /// A destination that could not be bent into the path is searched again once it has moved more
+    /// than <see cref="repathDistance"/> (but at most every <see cref="MinSearchGap"/>), or once
+    /// <see cref="repathInterval"/> has passed.
+    /// </summary>
+    bool SearchDue()
+    {
+        double since = Engine.Time.Clock - lastPlanTime;
+        if (since >= repathInterval) return true;
+        return since >= MinSearchGap && Flat(target - plannedTarget).Length() > repathDistance;
     }
 
     /// <summary>Drops the path and the destination; the agent brakes and stands.</summary>

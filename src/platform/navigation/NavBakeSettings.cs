@@ -15,7 +15,10 @@ namespace Railhold.Platform.Navigation;
 public sealed record NavBakeSettings
 {
     /// <summary>Most cells a grid may have; a mistyped bound or cell size fails instead of eating memory.</summary>
-    public const int MaxCells = 16 * 1024 * 1024;
+    public const int MaxCells = 2048 * 2048;
+
+    /// <summary>Most cells along one side (run lengths are kept in 16 bits).</summary>
+    public const int MaxSide = 16384;
 
     /// <summary>Smallest world X and Z of the walkable area (X in <c>X</c>, Z in <c>Y</c>).</summary>
     public Vector2 BoundsMin { get; init; } = new(-50, -50);
@@ -68,7 +71,10 @@ public sealed record NavBakeSettings
         if (!float.IsFinite(FloorHeight)) throw new ArgumentException("Floor height must be finite.");
         if (!(BoundsMax.X > BoundsMin.X) || !(BoundsMax.Y > BoundsMin.Y) || !float.IsFinite(BoundsMin.X + BoundsMin.Y + BoundsMax.X + BoundsMax.Y))
             throw new ArgumentException($"Bounds {BoundsMin}..{BoundsMax} are empty.");
-        double cells = Math.Ceiling((BoundsMax.X - BoundsMin.X) / (double)CellSize) * Math.Ceiling((BoundsMax.Y - BoundsMin.Y) / (double)CellSize);
+        double width = Math.Ceiling((BoundsMax.X - BoundsMin.X) / (double)CellSize);
+        double depth = Math.Ceiling((BoundsMax.Y - BoundsMin.Y) / (double)CellSize);
+        if (width > MaxSide || depth > MaxSide) throw new ArgumentException($"A grid of {width:0} by {depth:0} cells is longer than {MaxSide} cells on a side.");
+        double cells = width * depth;
         if (cells > MaxCells) throw new ArgumentException($"A grid of {cells:0} cells is more than the {MaxCells} allowed; use larger cells or smaller bounds.");
     }
 }

@@ -26,6 +26,8 @@ public sealed partial class NavGrid
                 throw new ArgumentException($"Obstacle {i} is not finite: {o}.", nameof(obstacles));
             grid.Rasterise(o, hull);
         }
+        grid.BuildMoves();
+        grid.BuildStraightJumps();
         grid.LabelRegions();
         return grid;
     }
@@ -60,6 +62,61 @@ public sealed partial class NavGrid
         }
     }
 
+    void BuildMoves()
+    {
+        for (int z = 0; z < Depth; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                if (blocked[i]) continue;
+                int m = 0;
+                for (int d = 0; d < 8; d++)
+                    if (CanStep(x, z, d, out _, out _)) m |= 1 << d;
+                moves[i] = (byte)m;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For every cell and straight direction, how far the jump point search's straight scan runs
+    /// before it finds a cell beside an obstacle corner just passed, or a wall. The grid never
+    /// changes after baking, so the scans are done once here instead of in every search.
+    /// </summary>
+    void BuildStraightJumps()
+    {
+        int cells = blocked.Length;
+        for (int d = 0; d < 4; d++)
+        {
+            int dx = StepX[d], dz = StepZ[d];
+            int lines = dx != 0 ? Depth : Width, length = dx != 0 ? Width : Depth;
+            for (int line = 0; line < lines; line++)
+            {
+                // Walk each row or column against the direction, so the cell ahead is done first.
+                for (int step = length - 1; step >= 0; step--)
+                {
+                    int along = dx + dz > 0 ? step : length - 1 - step;
+                    int x = dx != 0 ? along : line, z = dx != 0 ? line : along;
+                    int nx = x + dx, nz = z + dz;
+                    short v;
+                    if (!IsWalkable(nx, nz)) v = 0;
+                    else if (IsForced(nx, nz, dx, dz)) v = 1;
+                    else
+                    {
+                        short ahead = straightJump[d * cells + nz * Width + nx];
+                        v = (short)(ahead > 0 ? ahead + 1 : ahead - 1);
+                    }
+                    straightJump[d * cells + z * Width + x] = v;
+                }
+            }
+        }
+    }
+
+    /// <summary>A cell reached moving straight (dx, dz) beside an obstacle corner just passed: the path may turn here.</summary>
+    bool IsForced(int x, int z, int dx, int dz) => dx != 0
+        ? (IsWalkable(x, z - 1) && !IsWalkable(x - dx, z - 1)) || (IsWalkable(x, z + 1) && !IsWalkable(x - dx, z + 1))
+        : (IsWalkable(x - 1, z) && !IsWalkable(x - 1, z - dz)) || (IsWalkable(x + 1, z) && !IsWalkable(x + 1, z - dz));
+
     /// <summary>Flood-fills walkable cells into areas with the same moves the path search allows.</summary>
     void LabelRegions()
     {
@@ -77,11 +134,11 @@ public sealed partial class NavGrid
             while (head < tail)
             {
                 int c = queue[head++];
-                int cx = c % Width, cz = c / Width;
+                int m = moves[c];
                 for (int d = 0; d < 8; d++)
                 {
-                    if (!CanStep(cx, cz, d, out int nx, out int nz)) continue;
-                    int ni = nz * Width + nx;
+                    if ((m & (1 << d)) == 0) continue;
+                    int ni = c + moveOffset[d];
                     if (region[ni] != 0) continue;
                     region[ni] = id;
                     queue[tail++] = ni;

@@ -17,6 +17,11 @@ public sealed partial class NavGrid
 {
     readonly bool[] blocked;
     readonly int[] region;
+    readonly byte[] moves; // bit d set: the step in direction d from this cell is allowed
+    readonly int[] moveOffset; // index change of a step in each direction
+    // Per straight direction (0-3) and cell: k > 0, the next jump point is k cells ahead;
+    // k <= 0, the run passes -k walkable cells and meets a wall, with no jump point.
+    readonly short[] straightJump;
 
     NavGrid(NavBakeSettings settings, int width, int depth)
     {
@@ -26,8 +31,12 @@ public sealed partial class NavGrid
         int cells = width * depth;
         blocked = new bool[cells];
         region = new int[cells];
-        gScore = new float[cells];
-        fScore = new float[cells];
+        moves = new byte[cells];
+        straightJump = new short[4 * cells];
+        moveOffset = new int[8];
+        for (int d = 0; d < 8; d++) moveOffset[d] = StepZ[d] * width + StepX[d];
+        gScore = new int[cells];
+        fScore = new int[cells];
         parent = new int[cells];
         stamp = new int[cells];
         heapIndex = new int[cells];
@@ -43,6 +52,7 @@ public sealed partial class NavGrid
     /// <summary>Cells along world Z.</summary>
     public int Depth { get; }
 
+    /// <summary>Side of one cell in metres.</summary>
     public float CellSize => Settings.CellSize;
 
     /// <summary>Height of the floor; agents and path points stand on it.</summary>

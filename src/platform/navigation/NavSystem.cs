@@ -30,8 +30,22 @@ public sealed class NavSystem : IFrameSystem
     bool dirty;
     bool warnedNoGrid;
     Engine? engine;
+    int maxSearches = 4;
+    int searchesLeft = 4;
+    int rotation;
 
+    /// <summary>Before the render lists (100); agents move after Update in <see cref="AfterUpdate"/>.</summary>
     public int Order => 20;
+
+    /// <summary>
+    /// Most path searches agents may run in one frame; the rest wait for later frames, so a squad
+    /// alerted together does not stall one frame. Steps rotate, so every agent gets its turn.
+    /// </summary>
+    public int MaxSearchesPerFrame
+    {
+        get => maxSearches;
+        set => maxSearches = searchesLeft = Math.Max(1, value);
+    }
 
     /// <summary>Agents registered in the scene, active or not.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
@@ -152,7 +166,22 @@ public sealed class NavSystem : IFrameSystem
         foreach (var a in agents) a.OnGridChanged(); // survivors plan again on the next scene's grid
     }
 
+    /// <summary>Bakes if due, then steps every active agent by the frame's game time and keeps them apart.</summary>
     public void AfterUpdate()
+    {
+        try { StepAgents(); }
+        finally { searchesLeft = MaxSearchesPerFrame; } // the budget of the next frame, its Update included
+    }
+
+    /// <summary>Counts one search against this frame's budget; false when it is spent.</summary>
+    internal bool TryTakeSearch()
+    {
+        if (searchesLeft <= 0) return false;
+        searchesLeft--;
+        return true;
+    }
+
+    void StepAgents()
     {
         if (agents.Count == 0 || engine == null) return;
         var g = Grid;
@@ -171,7 +200,12 @@ public sealed class NavSystem : IFrameSystem
         if (separation.Length < n) { separation = new Vector3[n * 2]; settled = new bool[n * 2]; }
 
         for (int i = 0; i < n; i++) Crowd(i, out separation[i], out settled[i]);
-        for (int i = 0; i < n; i++) active[i].Step(g, dt, separation[i], settled[i]);
+        rotation = n == 0 ? 0 : (rotation + 1) % n;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (k + rotation) % n;
+            active[i].Step(g, dt, separation[i], settled[i]);
+        }
         for (int pass = 0; pass < 2; pass++) PushApart(g);
     }
 

@@ -79,6 +79,7 @@ public sealed class GarbageTruckTests
         Assert.True(m.Gpm.mainCam.ActiveSelf);
         Assert.True(m.Gpm.mainCanvas.ActiveSelf);
         Assert.True(m.Player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(Vector3.Distance(TruckAt, t.T.Transform.Position) < 0.05f, $"the truck stands where it was put: {t.T.Transform.Position}");
     }
 
     [Theory]
@@ -180,6 +181,32 @@ public sealed class GarbageTruckTests
         Assert.True(Vector3.Distance(standing, civilian.Transform.Position) > 2f, "the civilian walks off");
         m.RunUntil(t0 + 5.0);
         Assert.False(civilian.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_soldier_walking_into_the_standing_truck_costs_three_seconds()
+    {
+        using var t = new Truck(2);
+        var m = t.M;
+        m.Run(1f);
+        var truckAt = t.T.Transform.Position;
+        var soldier = m.Engine.CreateObject("Soldier");
+        soldier.Tag = "Enemy";
+        soldier.Transform.Position = TruckAt + new Vector3(3, 0, 0);
+        soldier.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        soldier.AddComponent(new Rigidbody { IsKinematic = true });
+        var timer = m.Gpm.time;
+        float left = timer.timeLeft;
+        double clock = m.Clock;
+        for (int i = 0; i < 60; i++) { soldier.Transform.Position -= new Vector3(0.03f, 0, 0); m.Frames(1); }
+
+        Assert.Equal(left - (float)(m.Clock - clock) - 3f, timer.timeLeft, 3);
+        // Shoved as far as the soldier pushed into it, and no further: friction holds it.
+        m.Run(0.5f);
+        var shoved = t.T.Transform.Position;
+        Assert.True(Vector3.Distance(truckAt, shoved) < 0.5f, $"shoved to {shoved}");
+        m.Run(2f);
+        Assert.True(Vector3.Distance(shoved, t.T.Transform.Position) < 0.02f, $"the truck slides on from {shoved} to {t.T.Transform.Position}");
     }
 
     /// <summary>Drops a box of the given tag on the truck's roof.</summary>

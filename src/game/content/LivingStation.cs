@@ -151,7 +151,10 @@ public static class LivingStation
         truck.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var anim = truck.AddComponent<Animator>();
         truck.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 2.6f, 6.5f), Center = new Vector3(0, 1.3f, 0) });
-        truck.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        // A heavy dynamic body resting on the ground: the soldiers' kinematic bodies bump into it
+        // (two kinematic bodies never register a touch), and friction holds it where it stands.
+        var body = truck.AddComponent(new Rigidbody { FreezeRotation = true });
+        body.Mass = 8000;
         Box(e, truck, "Cab", new Vector3(0, 1.3f, 2.4f), new Vector3(2.3f, 2.2f, 1.6f), TruckPaint, isStatic: false);
         Box(e, truck, "Windscreen", new Vector3(0, 1.8f, 3.21f), new Vector3(2f, 0.8f, 0.04f), new Material("glass", new Color(120, 170, 200)), isStatic: false);
         Box(e, truck, "Hopper", new Vector3(0, 1.5f, -0.8f), new Vector3(2.4f, 2.6f, 4.6f), TruckPaint, isStatic: false);

@@ -18,7 +18,7 @@ public sealed class GarbageTruckTests
     sealed class Truck : IDisposable
     {
         public MissionHarness M { get; }
-        public LivingStation.TruckTask Task = null!;
+        public TruckTask Task = null!;
         public SceneObject Next = null!;
 
         public Truck(int mission)

@@ -26,7 +26,7 @@ public sealed class LivingStationWindowTests(ITestOutputHelper output)
             [new Vector3(-5.5f, 3.4f, -15), new Vector3(-1f, 3.4f, -12)], [new Vector3(-3.3f, 3.4f, -13.5f)],
             new Color(255, 60, 40), new Color(60, 120, 255), frequency: 0.5f, range: 7f);
         LivingStation.DirectionArrows(e, area, "Exit Arrows", new Vector3(-2.2f, 1.03f, -18.5f), 0);
-        LivingStation.Tram(e, area, "Tram", new Vector3(2.5f, 0, 10), heading: 180, speed: 1.5f);
+        LivingStation.Tram(e, area, "Tram", new Vector3(2.5f, 0, 14), heading: 0, speed: 1.5f);
         LivingStation.Chain(e, area, "Chain", new Vector3(-0.6f, 5.35f, -13));
     }
 

@@ -130,9 +130,6 @@ public static class LivingStation
         return chain.AddComponent<ChainBreak>();
     }
 
-    /// <summary>The truck's task, its civilian and the zone that starts it; see <see cref="GarbageTruckTask(Engine, SceneObject?, GamePlayManager, Vector3, float, Vector3[], SceneObject?)"/>.</summary>
-    public sealed record TruckTask(GarbageTruck Truck, PlayerZone Start, SceneObject TruckCamera);
-
     /// <summary>
     /// The garbage truck at <paramref name="at"/> facing <paramref name="yaw"/>: a dynamic body
     /// (so running into a terrorist registers and costs three seconds), its animator, hooks that

@@ -36,6 +36,22 @@ public sealed class AlertTests
     }
 
     [Fact]
+    public void Any_soldier_of_the_mission_scene_spotting_the_player_raises_the_station_alert()
+    {
+        Railhold.Opponents.EnemyAI soldier = null!;
+        using var m = new MissionHarness(3, afterBuild: e =>
+        {
+            var gpm = e.FindComponent<Railhold.Mission.GamePlayManager>()!;
+            soldier = Soldiers.Soldier(e, null, "Lone Guard", new Vector3(30, 0, 30), 0, gpm);
+        });
+        m.Run(1f);
+        Assert.False(GameConstants.isAlert);
+        soldier.playerDetected = true;
+        m.Frames(1);
+        Assert.True(GameConstants.isAlert);
+    }
+
+    [Fact]
     public void The_player_walking_into_an_alert_zone_raises_the_alert()
     {
         using var m = new MissionHarness(3, afterBuild: e =>

@@ -68,6 +68,10 @@ public static class LivingStation
         return alert;
     }
 
+    /// <summary>The station-wide alert: up as soon as any soldier of the scene spots the player.</summary>
+    public static AlertRaiser StationAlert(Engine e) =>
+        e.CreateObject("Station Alert").AddComponent(new AlertRaiser { watchAllSoldiers = true });
+
     /// <summary>
     /// A car tagged "Enemy" driving <paramref name="points"/> at <paramref name="speed"/> from the
     /// start (round and round when <paramref name="loop"/>): a body, four spinning wheels (auto

@@ -13,6 +13,15 @@ public sealed class AlertRaiser : Behaviour
 {
     /// <summary>Soldiers whose detection of the player alerts the whole station.</summary>
     public List<EnemyAI> soldiers = new();
+    /// <summary>Watches every soldier the scene holds when it starts, in every mission's level.</summary>
+    public bool watchAllSoldiers;
+
+    protected override void Start()
+    {
+        if (!watchAllSoldiers) return;
+        soldiers.Clear();
+        Engine.FindComponents(soldiers, includeInactive: true);
+    }
 
     protected override void Update()
     {

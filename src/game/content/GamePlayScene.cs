@@ -23,6 +23,8 @@ public static partial class GamePlayScene
         BuildPlatform(e);
         BuildPlayer(e, gpm);
         BuildLevels(e, gpm.lm);
+        // Any soldier spotting the player raises the alert that sets the runners off.
+        LivingStation.StationAlert(e);
         BuildHud(e, gpm);
         BuildDialogBox(e, gpm);
         var panels = Canvas(e, "Panels", sortOrder: 10);

@@ -15,7 +15,7 @@ public static class Scenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(MainMenu, MenuPlaceholders.TitleCard(MainMenu, "Counter-terrorist operations at the central station"));
+        scenes.Register(MainMenu, MenuPlaceholders.TitleCard(MainMenu, "Counter-terrorist operations at the central station", withOptions: true));
         scenes.Register(CharacterSelection, MenuPlaceholders.TitleCard(CharacterSelection, "Choose your operative"));
         scenes.Register(VehicleSelection, MenuPlaceholders.TitleCard(VehicleSelection, "Choose your vehicle"));
         scenes.Register(LevelSelection, MenuPlaceholders.TitleCard(LevelSelection, "Choose your mission"));

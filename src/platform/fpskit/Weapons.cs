@@ -54,6 +54,8 @@ public sealed class Weapons : Behaviour
         {
             normalFov = value;
             fovSet = true;
+            // At once, even while game time stands still (set from a pause menu).
+            if (camera != null && Current != null && !Current.Zoomed) camera.FieldOfView = value;
         }
     }
 

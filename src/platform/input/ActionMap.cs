@@ -139,6 +139,29 @@ public sealed class ActionMap
         return conflict ? new RebindResult(true, otherAction, otherSlot, old) : new RebindResult(false, action, slot, old);
     }
 
+    /// <summary>
+    /// Takes every slot from <paramref name="slots"/> (action by action, <see cref="Slots"/> each,
+    /// in <see cref="All"/> order). A binding that an earlier slot already holds is dropped from
+    /// the later one, so no key ever drives two actions; returns how many were dropped.
+    /// </summary>
+    public int Load(ReadOnlySpan<InputBinding> slots)
+    {
+        if (slots.Length != bindings.Length) throw new ArgumentException($"Expected {bindings.Length} slots, got {slots.Length}.", nameof(slots));
+        int dropped = 0;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var b = slots[i];
+            if (!b.IsNone && Array.IndexOf(bindings, b, 0, i) >= 0)
+            {
+                b = InputBinding.None;
+                dropped++;
+            }
+            bindings[i] = b;
+        }
+        Changed?.Invoke();
+        return dropped;
+    }
+
     /// <summary>Copies every binding of <paramref name="other"/>.</summary>
     public void CopyFrom(ActionMap other)
     {

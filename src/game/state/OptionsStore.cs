@@ -94,7 +94,10 @@ public sealed class OptionsStore
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 });
             doc = JsonDocument.ParseValue(ref reader);
-            if (reader.Read()) { doc.Dispose(); return "content after the object"; }
+            bool more;
+            try { more = reader.Read(); }
+            catch (JsonException) { more = true; }
+            if (more) { doc.Dispose(); return "content after the object"; }
         }
         catch (JsonException e)
         {

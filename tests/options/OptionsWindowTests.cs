@@ -86,8 +86,15 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
             "Escape did not close the options alone");
         w.ClickAt(66, "Panels/Pause Panel/Card/Options Button");
         w.Check(80, () => Menu(w).IsOpen, "the panel did not open again");
-        if (controls) w.ClickAt(82, Card + "Controls Tab");
-        w.Run(100);
+        if (controls)
+        {
+            // Reload takes W: the warning says what moved where.
+            w.ClickAt(82, Card + "Controls Tab");
+            w.ClickAt(92, Card + "Controls Page/Reload Row/Binding 1");
+            w.PressKeyAt(104, 0x77);
+            w.Check(114, () => Menu(w).warningText.Text.Contains("already bound to Move forward"), "no conflict warning");
+        }
+        w.Run(120);
         Finish(w, $"options-paused-{(controls ? "controls" : "game")}-{width}x{height}.png");
     }
 }

@@ -94,14 +94,18 @@ public static class OptionsPanel
             for (int s = 0; s < ActionMap.Slots; s++)
             {
                 int slot = s;
-                var place = (Action<UiRect>)(r => r.At(0, 0.5f, 400 + slot * 230, 0, 210, height, 0, 0.5f));
+                Action<UiRect> place = r => r.At(0, 0.5f, 400 + slot * 230, 0, 210, height, 0, 0.5f);
                 var b = PlainButton(row, $"Binding {slot + 1}", place, 22);
-                b.Clicked += () => m.beginRebind(action, slot);
+                var target = b.SceneObject.AddComponent(new BindingSlot { menu = m, action = action, slot = slot });
+                b.Bind(target, nameof(BindingSlot.rebind));
                 texts[i * ActionMap.Slots + slot] = UiKit.Caption(b)!;
             }
         }
         m.bindingTexts = texts;
-        var warning = Label(page, "Warning", "", 21, r => r.At(0.5f, 0, 0, top + ActionMap.All.Length * step + 2, 880, 52, 0.5f, 0), color: Palette.Accent);
+        float below = top + ActionMap.All.Length * step;
+        Label(page, "Hint", "Click a binding, then press its new key or mouse button. A controller plays with its own fixed layout.", 19,
+            r => r.At(0.5f, 0, 0, below, 900, 26, 0.5f, 0), color: SubtleText);
+        var warning = Label(page, "Warning", "", 21, r => r.At(0.5f, 0, 0, below + 28, 900, 28, 0.5f, 0), color: Palette.Accent);
         warning.Wrap = true;
         m.warningText = warning;
         Button(page, "Reset Button", "Reset Controls", Bottom(left: true), m, nameof(OptionsMenu.resetControls), fontSize: 24);

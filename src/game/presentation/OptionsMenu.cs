@@ -64,6 +64,7 @@ public sealed class OptionsMenu : Behaviour
         masterSlider.ValueChanged += v => Set(() => Current.MasterVolume = MathF.Round(v * 20f) / 20f);
         musicSlider.ValueChanged += v => Set(() => Current.MusicVolume = MathF.Round(v * 20f) / 20f);
         effectsSlider.ValueChanged += v => Set(() => Current.EffectsVolume = MathF.Round(v * 20f) / 20f);
+        Refresh();
     }
 
     public void Open()

@@ -98,6 +98,31 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheLeftStickStepsTheFocusOncePerPush()
+    {
+        PauseAndOpen();
+        var ui = h.Engine.GetSystem<UiSystem>()!;
+        h.Input.SetAxis(GamepadAxis.LeftY, 0.9f);
+        h.Frames(1);
+        var first = ui.FocusedButton;
+        Assert.NotNull(first);
+        h.Frames(5); // held: no more steps
+        Assert.Same(first, ui.FocusedButton);
+        h.Input.SetAxis(GamepadAxis.LeftY, 0.3f); // back inside half way
+        h.Frames(1);
+        h.Input.SetAxis(GamepadAxis.LeftY, 0.9f);
+        h.Frames(1);
+        Assert.NotSame(first, ui.FocusedButton);
+        var second = ui.FocusedButton;
+        h.Input.SetAxis(GamepadAxis.LeftY, 0f);
+        h.Frames(1);
+        h.Input.SetAxis(GamepadAxis.LeftY, -0.9f); // up steps back
+        h.Frames(1);
+        Assert.Same(first, ui.FocusedButton);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
     public void TakingABoundKeyWarnsAndSwapsAndTheLiveBindingsFollow()
     {
         PauseAndOpen();

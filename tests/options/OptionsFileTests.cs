@@ -1,0 +1,68 @@
+using Railhold.Content;
+using Railhold.Platform.Input;
+using Railhold.Platform.Render;
+using Railhold.Platform.Services;
+using Railhold.Platform.UI;
+using Railhold.Presentation;
+using Railhold.State;
+using Railhold.Tests.Mission;
+using Railhold.Tests.Services;
+
+namespace Railhold.Tests.Options;
+
+/// <summary>The panel in the main menu, with the options kept in a real file.</summary>
+public sealed class OptionsFileTests : IDisposable
+{
+    readonly ScratchFolder data = new(), config = new();
+
+    public void Dispose()
+    {
+        data.Dispose();
+        config.Dispose();
+        GameConstants.Initialise();
+    }
+
+    [Fact]
+    public void ClosingThePanelSavesAndTheNextRunStartsWithTheChoices()
+    {
+        var log = new CapturedLog();
+        var store = new OptionsStore(config.Path, log.Log);
+        var engine = GameApp.CreateEngine(log.Log, new SettingsStore(data.Path, log.Log), seed: 1, store);
+        engine.Scenes.LoadNow(Scenes.MainMenu);
+        engine.Frame(1f / 60f);
+        Assert.False(File.Exists(store.FilePath));
+
+        UiSystem.Click(engine.Find("Canvas/Options Button")!);
+        var menu = engine.FindComponent<OptionsMenu>()!;
+        Assert.True(menu.IsOpen);
+        UiSystem.Click(engine.Find("Options Canvas/Options Panel/Card/Game Page/Field of View Row/Up Button")!);
+        UiSystem.Click(engine.Find("Options Canvas/Options Panel/Card/Game Page/Difficulty Row/Button")!);
+        Assert.False(File.Exists(store.FilePath), "nothing is written before the panel closes");
+        UiSystem.Click(engine.Find("Options Canvas/Options Panel/Card/Game Page/Close Button")!);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1, store.SaveCount);
+
+        GameConstants.Initialise();
+        GameConstants.activeLevel = 9;
+        var next = GameApp.CreateEngine(log.Log, new SettingsStore(data.Path, log.Log), seed: 1, new OptionsStore(config.Path, log.Log));
+        next.Scenes.LoadNow(Scenes.GamePlay);
+        next.Frame(1f / 60f);
+        Assert.Equal(80f, next.Find("Player/Player Camera")!.GetComponent<Camera>()!.FieldOfView);
+        Assert.Equal(Difficulty.Hard, next.GetService<OptionsSystem>()!.Current.Difficulty);
+        Assert.Equal(70f, next.Find("Player")!.GetComponent<Platform.FpsKit.DamageHandler>()!.maxHealth);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void ARunThatChangesNothingWritesNoOptionsFile()
+    {
+        var log = new CapturedLog();
+        var store = new OptionsStore(config.Path, log.Log);
+        var engine = GameApp.CreateEngine(log.Log, new SettingsStore(data.Path, log.Log), seed: 1, store);
+        engine.Scenes.LoadNow(Scenes.MainMenu);
+        engine.Frame(1f / 60f);
+        Assert.True(engine.GetService<OptionsSystem>()!.Save());
+        Assert.Equal(0, store.SaveCount);
+        Assert.False(File.Exists(store.FilePath));
+    }
+}

@@ -1,6 +1,7 @@
 using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
@@ -20,8 +21,11 @@ public static class GameApp
     public static Engine CreateEngine(Log log, SettingsStore settings, int seed, OptionsStore? options = null)
     {
         var engine = new Engine(log, seed);
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
+        PlayerRig.UsePhysics(engine);
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
         var playerOptions = new PlayerOptions();

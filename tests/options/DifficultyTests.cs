@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Railhold.Content;
+using Railhold.Mission;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
 using Railhold.Platform.Services;
@@ -39,6 +40,12 @@ public sealed class DifficultyTests : IDisposable
             options.Apply();
         }
         else engine.SetService<IDifficulty>(null!); // the scenes exactly as their builders set them
+        // One armed soldier as the missions' content will place them, so its gun's editor values are read too.
+        engine.Scenes.Register(Scenes.GamePlay, e =>
+        {
+            GamePlayScene.Build(e);
+            Soldiers.Soldier(e, null, "Test Soldier", new Vector3(0, 0, 10), 180, e.FindComponent<GamePlayManager>()!);
+        });
         engine.Scenes.LoadNow(Scenes.GamePlay);
 
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -91,20 +98,22 @@ public sealed class DifficultyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Difficulty.Easy, 150f)]
-    [InlineData(Difficulty.Hard, 70f)]
-    public void EasyAndHardChangeThePlayersHealthAndItsBarAndNothingElse(Difficulty difficulty, float health)
+    [InlineData(Difficulty.Easy, 150f, 0.675f)]
+    [InlineData(Difficulty.Hard, 70f, 0.375f)]
+    public void EasyAndHardChangeThePlayersHealthItsBarAndTheEnemyGunsAndNothingElse(Difficulty difficulty, float health, float interval)
     {
         var asBuilt = BuildMission(2, null);
         var changed = BuildMission(2, difficulty);
         var differing = asBuilt.Keys.Where(k => asBuilt[k] != changed.GetValueOrDefault(k)).Order(StringComparer.Ordinal).ToList();
         Assert.Equal(asBuilt.Count, changed.Count);
-        Assert.All(differing, k => Assert.True(k.Contains("DamageHandler#1.") || k.Contains("Slider#1."), k));
+        Assert.All(differing, k => Assert.True(k.StartsWith("Player ", StringComparison.Ordinal) || k.Contains("Slider#1.") || k.Contains("MuzzleFire#1."), k));
         string h = health.ToString("R", CultureInfo.InvariantCulture);
         Assert.Contains(differing, k => k.EndsWith("DamageHandler#1.maxHealth", StringComparison.Ordinal) && changed[k] == h);
         Assert.Contains(differing, k => k.EndsWith("DamageHandler#1.health", StringComparison.Ordinal) && changed[k] == h);
         Assert.Contains(differing, k => k.Contains("/Health Slider[") && k.EndsWith("Slider#1.MaxValue", StringComparison.Ordinal) && changed[k] == h);
-        Assert.Equal(3, differing.Count);
+        Assert.Contains(differing, k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)
+            && changed[k] == interval.ToString("R", CultureInfo.InvariantCulture));
+        Assert.Equal(4, differing.Count);
     }
 
     [Theory]

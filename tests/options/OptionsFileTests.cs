@@ -25,14 +25,18 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void ClosingThePanelSavesAndTheNextRunStartsWithTheChoices()
     {
+        GameConstants.Initialise();
         var log = new CapturedLog();
         var store = new OptionsStore(config.Path, log.Log);
         var engine = GameApp.CreateEngine(log.Log, new SettingsStore(data.Path, log.Log), seed: 1, store);
+        var settings = new SettingsStore(data.Path, log.Log);
+        settings.SetInt(GameConstants.privacy, 1);
+        engine.SetService(settings);
         engine.Scenes.LoadNow(Scenes.MainMenu);
         engine.Frame(1f / 60f);
         Assert.False(File.Exists(store.FilePath));
 
-        UiSystem.Click(engine.Find("Canvas/Options Button")!);
+        UiSystem.Click(engine.Find("Menu Canvas/Buttons/Options Button")!);
         var menu = engine.FindComponent<OptionsMenu>()!;
         Assert.True(menu.IsOpen);
         UiSystem.Click(engine.Find("Options Canvas/Options Panel/Card/Game Page/Field of View Row/Up Button")!);
@@ -51,6 +55,32 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal(Difficulty.Hard, next.GetService<OptionsSystem>()!.Current.Difficulty);
         Assert.Equal(70f, next.Find("Player")!.GetComponent<Platform.FpsKit.DamageHandler>()!.maxHealth);
         Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void EscapeClosesThePanelInTheMainMenuWithoutAskingToLeave()
+    {
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        var settings = new SettingsStore(data.Path, log.Log);
+        settings.SetInt(GameConstants.privacy, 1);
+        var engine = GameApp.CreateEngine(log.Log, settings, seed: 1);
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        engine.Scenes.LoadNow(Scenes.MainMenu);
+        void Frames(int n) { for (int i = 0; i < n; i++) engine.Frame(1f / 60f); }
+        void Escape() { input.Hold(Key.Escape); Frames(3); input.Release(Key.Escape); Frames(3); }
+        Frames(2);
+        var exit = engine.Find("Exit Canvas/Exit Panel")!;
+
+        UiSystem.Click(engine.Find("Menu Canvas/Buttons/Options Button")!);
+        var menu = engine.FindComponent<OptionsMenu>()!;
+        Escape();
+        Assert.False(menu.IsOpen);
+        Assert.False(exit.ActiveSelf, "the Escape that closed the options also asked to leave");
+
+        Escape();
+        Assert.True(exit.ActiveSelf);
     }
 
     [Fact]

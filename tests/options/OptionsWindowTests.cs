@@ -3,6 +3,7 @@ using Railhold.Content;
 using Railhold.Mission;
 using Railhold.Platform.Render;
 using Railhold.Presentation;
+using Railhold.State;
 using Railhold.Tests.Content;
 using Xunit.Abstractions;
 
@@ -56,7 +57,8 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
     {
         if (NoDisplay()) return;
         using var w = new WindowRun(1, width, height, Scenes.MainMenu);
-        w.ClickAt(5, "Canvas/Options Button");
+        w.Settings.SetInt(GameConstants.privacy, 1); // consent given on an earlier run: no consent panel over the menu
+        w.ClickAt(5, "Menu Canvas/Buttons/Options Button");
         w.Check(18, () => Menu(w).IsOpen, "the Options button did not open the panel");
         if (controls) w.ClickAt(20, Card + "Controls Tab");
         w.Check(34, () => Menu(w).controlsPage.ActiveSelf == controls, "the page is not the one chosen");

@@ -76,6 +76,7 @@ public static partial class GamePlayScene
         health.maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, health.maxHealth);
         health.health = health.maxHealth;
         gpm.player = player;
+        Soldiers.GivePlayerBody(player, gpm);
         gpm.mainCam = player.Find("Player Camera")!;
         gpm.listener = gpm.mainCam.GetComponent<AudioListener>()!;
     }

@@ -14,11 +14,12 @@ namespace Railhold.Content;
 /// (look, field of view, volumes, difficulty, window, frame rate) and a Controls page (two
 /// bindings per action, a warning line, a reset). A menu opens it with one button:
 /// <c>MissionUi.Button(card, "Options Button", "Options", place, OptionsPanel.Add(e), nameof(OptionsMenu.Open));</c>
+/// A scene that answers Escape itself checks <see cref="OptionsMenu.HoldsBack"/> first.
 /// </summary>
 public static class OptionsPanel
 {
-    /// <summary>Over the mission's panels (10), under the crosshair (50) and advert cards.</summary>
-    public const int SortOrder = 40;
+    /// <summary>Over the mission's panels (10) and every menu layer (up to 40), under the crosshair (50) and advert cards.</summary>
+    public const int SortOrder = 45;
 
     const float CardWidth = 960, CardHeight = 640;
     const float RowTop = 122, RowStep = 47, ControlX = 360;

@@ -36,9 +36,9 @@ public sealed class OptionsMenu : Behaviour
     public const string RebindPrompt = "Press a key or mouse button... (Esc cancels, Delete clears)";
 
     OptionsSystem options = null!;
-    int closedFrame = -1;
+    int closedFrame = -1, releasedFrame = -1;
     int rebindFrame;
-    bool rebinding, waitForRelease;
+    bool rebinding, waitForRelease, backHeld;
     InputAction rebindAction;
     int rebindSlot;
 
@@ -48,7 +48,8 @@ public sealed class OptionsMenu : Behaviour
     /// The panel takes the back key this frame: it is open, or it closed on this frame's Escape.
     /// Whoever else answers Escape (pause, the main menu's exit dialog) checks this first.
     /// </summary>
-    public bool HoldsBack => IsOpen || closedFrame == Engine.Time.FrameCount;
+    /// <remarks>It holds until the key that closed the panel is let go, for menus that act on the release.</remarks>
+    public bool HoldsBack => IsOpen || backHeld || closedFrame == Engine.Time.FrameCount || releasedFrame == Engine.Time.FrameCount;
 
     /// <summary>A binding waits for its key.</summary>
     public bool IsRebinding => rebinding;
@@ -154,8 +155,13 @@ public sealed class OptionsMenu : Behaviour
 
     protected override void Update()
     {
-        if (!IsOpen) return;
         var input = Engine.Input;
+        if (backHeld && !input.IsDown(Key.Escape) && !input.IsDown(GamepadButton.FaceRight))
+        {
+            backHeld = false;
+            releasedFrame = Engine.Time.FrameCount;
+        }
+        if (!IsOpen) return;
         if (rebinding)
         {
             if (Engine.Time.FrameCount != rebindFrame) ReadRebind(input);
@@ -170,7 +176,11 @@ public sealed class OptionsMenu : Behaviour
             }
             return;
         }
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight)) Close();
+        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight))
+        {
+            Close();
+            backHeld = true;
+        }
     }
 
     void ReadRebind(InputState input)

@@ -9,7 +9,7 @@ namespace Railhold.Platform.Render;
 
 /// <summary>
 /// Draws the engine's scene into the open window: the active camera's 3D view with lighting
-/// and fog, then every canvas in sort order. It only reads scene state.
+/// and fog (meshes, then lines), then every canvas in sort order. It only reads scene state.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -79,6 +79,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
             DrawMeshRenderer(m);
         }
+        DrawLines();
         Raylib.EndMode3D();
     }
 
@@ -127,6 +128,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
         Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
+    void DrawLines()
+    {
+        foreach (var l in world.Lines)
+        {
+            if (!l.IsVisible) continue;
+            var c = l.Color;
+            float r = Math.Max(0.001f, l.Width * 0.5f);
+            Raylib.DrawCylinderEx(l.GetPosition(0), l.GetPosition(1), r, r, 6, new RlColor(c.R, c.G, c.B, c.A));
+        }
     }
 
     /// <summary>Texture for a named pattern; the default white texture when none.</summary>

@@ -105,14 +105,11 @@ public sealed class OptionsApplyTests
     public void VolumesScaleWhatIsHeardAndTheMusicFollowsItsOwn()
     {
         var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.5f });
-        var musicObject = engine.CreateObject("Music");
-        musicObject.Tag = "Music";
-        var music = musicObject.AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.3f });
+        var music = engine.CreateObject("Music").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.3f, Bus = AudioBus.Music });
         host.RunFrames(1);
         fx.Play();
         music.Play();
         host.RunFrames(1);
-        Assert.Equal(AudioBus.Music, music.Bus);
         Assert.Equal(0.5f, audio.Mixer.HeardVolume(fx.Voice), 4);
         Assert.Equal(0.3f, audio.Mixer.HeardVolume(music.Voice), 4);
 

@@ -1,4 +1,5 @@
 using Railhold.Content;
+using Railhold.Platform.Audio;
 using Railhold.Platform.Input;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
@@ -81,6 +82,30 @@ public sealed class OptionsFileTests : IDisposable
 
         Escape();
         Assert.True(exit.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMenuMusicFollowsTheMusicVolumeAndTheEffectsDoNot()
+    {
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        var engine = GameApp.CreateEngine(log.Log, new SettingsStore(data.Path, log.Log), seed: 1);
+        engine.Scenes.LoadNow(Scenes.MainMenu);
+        engine.Frame(1f / 60f);
+        var music = engine.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+        var mixer = engine.GetSystem<AudioSystem>()!.Mixer;
+        float full = mixer.HeardVolume(music.Voice);
+        Assert.True(full > 0, "the menu music is not heard");
+
+        var options = engine.GetService<OptionsSystem>()!;
+        options.Current.EffectsVolume = 0f;
+        options.Apply();
+        engine.Frame(1f / 60f);
+        Assert.Equal(full, mixer.HeardVolume(music.Voice), 4);
+        options.Current.MusicVolume = 0.5f;
+        options.Apply();
+        engine.Frame(1f / 60f);
+        Assert.Equal(full * 0.5f, mixer.HeardVolume(music.Voice), 4);
     }
 
     [Fact]

@@ -77,26 +77,27 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
         using var w = new WindowRun(9, width, height);
         var gpm = () => w.Engine.FindComponent<GamePlayManager>()!;
         var camera = () => gpm().mainCam.GetComponent<Camera>()!;
+        // Wide gaps between steps: on a busy machine the X server can lag a few frames behind.
         w.PressKeyAt(10, TestDisplay.EscapeKeysym);
-        w.Check(20, () => gpm().pausePanel.ActiveSelf, "Escape did not pause");
-        w.ClickAt(22, "Panels/Pause Panel/Card/Options Button");
-        w.Check(36, () => Menu(w).IsOpen, "the pause panel's Options button did not open the panel");
-        w.ClickAt(38, Card + "Game Page/Field of View Row/Up Button");
-        w.Check(52, () => camera().FieldOfView == 80, "the field of view did not change at once");
-        w.PressKeyAt(54, TestDisplay.EscapeKeysym);
-        w.Check(64, () => !Menu(w).IsOpen && gpm().pausePanel.ActiveSelf && w.Engine.Time.Scale == 0,
+        w.Check(24, () => gpm().pausePanel.ActiveSelf, "Escape did not pause");
+        w.ClickAt(26, "Panels/Pause Panel/Card/Options Button");
+        w.Check(44, () => Menu(w).IsOpen, "the pause panel's Options button did not open the panel");
+        w.ClickAt(46, Card + "Game Page/Field of View Row/Up Button");
+        w.Check(64, () => camera().FieldOfView == 80, "the field of view did not change at once");
+        w.PressKeyAt(66, TestDisplay.EscapeKeysym);
+        w.Check(84, () => !Menu(w).IsOpen && gpm().pausePanel.ActiveSelf && w.Engine.Time.Scale == 0,
             "Escape did not close the options alone");
-        w.ClickAt(66, "Panels/Pause Panel/Card/Options Button");
-        w.Check(80, () => Menu(w).IsOpen, "the panel did not open again");
+        w.ClickAt(86, "Panels/Pause Panel/Card/Options Button");
+        w.Check(104, () => Menu(w).IsOpen, "the panel did not open again");
         if (controls)
         {
             // Reload takes W: the warning says what moved where.
-            w.ClickAt(82, Card + "Controls Tab");
-            w.ClickAt(92, Card + "Controls Page/Reload Row/Binding 1");
-            w.PressKeyAt(104, 0x77);
-            w.Check(114, () => Menu(w).warningText.Text.Contains("already bound to Move forward"), "no conflict warning");
+            w.ClickAt(106, Card + "Controls Tab");
+            w.ClickAt(122, Card + "Controls Page/Reload Row/Binding 1");
+            w.PressKeyAt(140, 0x77);
+            w.Check(158, () => Menu(w).warningText.Text.Contains("already bound to Move forward"), "no conflict warning");
         }
-        w.Run(120);
+        w.Run(165);
         Finish(w, $"options-paused-{(controls ? "controls" : "game")}-{width}x{height}.png");
     }
 }

@@ -23,7 +23,6 @@ public sealed class OptionsSystem : IFrameSystem
     readonly List<Weapons> weapons = new(2);
     readonly List<Camera> cameras = new(4);
     bool dirty = true;
-    bool musicScan = true;
     bool windowApplied;
     bool unsaved;
     SceneObject? frameRate;
@@ -106,9 +105,6 @@ public sealed class OptionsSystem : IFrameSystem
                 cameras.Add(cam);
                 dirty = true;
                 break;
-            case AudioSource:
-                musicScan = true;
-                break;
         }
     }
 
@@ -132,12 +128,6 @@ public sealed class OptionsSystem : IFrameSystem
             // Only towards fullscreen: a player who starts with --fullscreen keeps it.
             windowApplied = true;
             if (Current.Fullscreen && !window.IsFullscreen) window.ToggleFullscreen();
-        }
-        if (musicScan)
-        {
-            musicScan = false;
-            // The menus' music is one object tagged "Music"; its source follows the music volume.
-            if (engine.FindWithTag("Music")?.GetComponent<AudioSource>() is { } music) music.Bus = AudioBus.Music;
         }
         if (dirty) ApplyToRigs();
     }

@@ -21,8 +21,10 @@ public static class OptionsPanel
     /// <summary>Over the mission's panels (10) and every menu layer (up to 40), under the crosshair (50) and advert cards.</summary>
     public const int SortOrder = 45;
 
-    const float CardWidth = 960, CardHeight = 640;
-    const float RowTop = 122, RowStep = 47, ControlX = 360;
+    const float CardWidth = 960, CardHeight = 620;
+    /// <summary>Raised a little so the advert banner at the bottom of the window leaves the Close button clear.</summary>
+    const float CardLift = -12;
+    const float RowTop = 118, RowStep = 46, ControlX = 360;
 
     /// <summary>Adds the panel on its own canvas, closed, and returns its behaviour.</summary>
     public static OptionsMenu Add(Engine e)
@@ -39,7 +41,7 @@ public static class OptionsPanel
         menu.panel = panel;
         menu.group = panel.AddComponent<CanvasGroup>();
         // Opaque: over the pause panel its card must not show through.
-        var card = Panel(panel, "Card", CardColor with { A = 255 }, r => r.At(0.5f, 0.5f, 0, 0, CardWidth, CardHeight), radius: 14);
+        var card = Panel(panel, "Card", CardColor with { A = 255 }, r => r.At(0.5f, 0.5f, 0, CardLift, CardWidth, CardHeight), radius: 14);
         card.Border = Palette.Accent.WithAlpha(0.8f);
         var c = card.SceneObject;
         Label(c, "Title", "Options", 40, r => r.At(0.5f, 0, 0, 14, 600, 50, 0.5f, 0), color: Palette.Accent);
@@ -86,7 +88,7 @@ public static class OptionsPanel
         var page = Element(card, "Controls Page", r => r.Fill());
         m.controlsPage = page;
         var texts = new TextLabel[ActionMap.All.Length * ActionMap.Slots];
-        const float top = 122, step = 39, height = 34;
+        const float top = 116, step = 37, height = 32;
         foreach (var action in ActionMap.All)
         {
             int i = (int)action;
@@ -105,7 +107,7 @@ public static class OptionsPanel
         m.bindingTexts = texts;
         float below = top + ActionMap.All.Length * step;
         Label(page, "Hint", "Click a binding, then press its new key or mouse button. A controller plays with its own fixed layout.", 19,
-            r => r.At(0.5f, 0, 0, below, 900, 26, 0.5f, 0), color: SubtleText);
+            r => r.At(0.5f, 0, 0, below + 2, 900, 24, 0.5f, 0), color: SubtleText);
         var warning = Label(page, "Warning", "", 21, r => r.At(0.5f, 0, 0, below + 28, 900, 28, 0.5f, 0), color: Palette.Accent);
         warning.Wrap = true;
         m.warningText = warning;

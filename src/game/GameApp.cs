@@ -1,3 +1,4 @@
+using Railhold.Bot;
 using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
@@ -110,6 +111,7 @@ public static class GameApp
 
         ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
+        if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
@@ -130,6 +132,7 @@ public static class GameApp
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, hostOptions);
+                if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed);
                 engine.Scenes.LoadNow(options.Scene);
                 host.Run();
                 code = 0;
@@ -141,6 +144,8 @@ public static class GameApp
                 host.Opened += _ =>
                 {
                     AddGamepadMappings(configDir, log);
+                    // The bot takes the controls; the window still tells it its size.
+                    if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed, host);
                     engine.Scenes.LoadNow(options.Scene);
                 };
                 code = host.Run();

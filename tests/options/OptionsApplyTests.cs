@@ -124,6 +124,19 @@ public sealed class OptionsApplyTests
     }
 
     [Fact]
+    public void WithDefaultBindingsKeptTheInputIgnoresThePlayersBindings()
+    {
+        options.Current.Bindings.Rebind(InputAction.Fire, 0, Key.F);
+        options.Apply();
+        Assert.Equal(InputBinding.Of(Key.F), engine.Input.Actions.Get(InputAction.Fire, 0));
+        options.KeepDefaultBindings = true;
+        Assert.True(engine.Input.Actions.IsDefault);
+        options.Apply();
+        Assert.True(engine.Input.Actions.IsDefault);
+        Assert.Equal(InputBinding.Of(Key.F), options.Current.Bindings.Get(InputAction.Fire, 0));
+    }
+
+    [Fact]
     public void TheFrameRateShowsInACornerAcrossScenesUntilTurnedOff()
     {
         engine.Scenes.Register("A", e => e.CreateObject("Thing"));

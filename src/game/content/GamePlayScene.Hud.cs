@@ -67,6 +67,9 @@ public static partial class GamePlayScene
         loading.FillAmount = 0;
         gpm.loadingBar = loading.SceneObject;
         gpm.radialProgressBar.SetActive(false);
+
+        // The heart and the health pips over the health bar.
+        LivingStation.HeartAndPips(hud, gpm);
     }
 
     /// <summary>The message box at the bottom centre: the objective types out here, orders appear whole.</summary>

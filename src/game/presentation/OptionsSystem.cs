@@ -50,10 +50,32 @@ public sealed class OptionsSystem : IFrameSystem
     /// <summary>Before the interface (-100): a binding changed in a menu counts from the next frame's input on.</summary>
     public int Order => -150;
 
+    /// <summary>
+    /// The autoplay bot presses the default keys: while set, the player's bindings stay in the
+    /// options (and in the file) but the input answers to the defaults.
+    /// </summary>
+    public bool KeepDefaultBindings
+    {
+        get => keepDefaultBindings;
+        set
+        {
+            keepDefaultBindings = value;
+            ApplyBindings();
+        }
+    }
+
+    bool keepDefaultBindings;
+
+    void ApplyBindings()
+    {
+        if (keepDefaultBindings) engine.Input.Actions.ResetToDefaults();
+        else engine.Input.Actions.CopyFrom(Current.Bindings);
+    }
+
     /// <summary>Puts the options into effect now.</summary>
     public void Apply()
     {
-        engine.Input.Actions.CopyFrom(Current.Bindings);
+        ApplyBindings();
         difficulty.Level = Current.Difficulty;
         if (engine.GetSystem<AudioSystem>() is { } audio)
         {

@@ -31,6 +31,8 @@ public sealed class Weapons : Behaviour
     public int BulletHoleCount = 32;
     /// <summary>Cleared by the game to take the controls away without disabling the component.</summary>
     public bool InputEnabled = true;
+    /// <summary>Draw the kit's own gun model; off when the game brings its own arms and weapons (the muzzle flash stays).</summary>
+    public bool ShowViewModel = true;
 
     Camera? camera;
     float normalFov = 75f;
@@ -38,7 +40,7 @@ public sealed class Weapons : Behaviour
     MeshRenderer? bodyMesh, barrelMesh, gripMesh, scopeMesh, flashMesh;
     Light? flashLight;
     // Low on the right (-X) of the view, the back of the gun a hand's length from the eye.
-    readonly Vector3 viewModelRest = new(-0.15f, -0.16f, 0.2f);
+    readonly Vector3 viewModelRest = new(-0.17f, -0.2f, 0.55f);
     double flashUntil;
     int shownMagazine = -1, shownReserve = -1;
     int reloadsHeard;
@@ -285,6 +287,7 @@ public sealed class Weapons : Behaviour
         flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (profile.Pellets - 1) / 7f);
         flashMesh!.Material = new Material(profile.Name + " flash", profile.FlashColor) { Unlit = true };
         flashLight!.Color = profile.FlashColor;
+        bodyMesh!.Enabled = barrelMesh!.Enabled = gripMesh!.Enabled = scopeMesh!.Enabled = ShowViewModel;
     }
 
     static void Place(SceneObject part, MeshRenderer mesh, Vector3 position, Vector3 size, Material material)

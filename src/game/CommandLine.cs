@@ -15,6 +15,7 @@ public sealed class RunOptions
     public int? Mission { get; set; }
     public int? Character { get; set; }
     public string? DataDir { get; set; }
+    public string? ConfigDir { get; set; }
     public int Seed { get; set; }
     public string? LogFile { get; set; }
     public int Width { get; set; } = 1280;
@@ -46,6 +47,7 @@ public static class CommandLine
         var mission = Opt<int?>("--mission", "Mission number to start with (1-15).", "N");
         var character = Opt<int?>("--character", "Start-weapon index or vehicle number to start with (1-5).", "K");
         var dataDir = Opt<string?>("--data-dir", "Folder for saved progress (default $XDG_DATA_HOME/railhold).", "DIR");
+        var configDir = Opt<string?>("--config-dir", "Folder for the options (default $XDG_CONFIG_HOME/railhold).", "DIR");
         var seed = Opt<int?>("--seed", "Seed of the game's random numbers (default 0).", "N");
         var log = Opt<string?>("--log", "Log file (default railhold.log in the data folder).", "FILE");
         var width = Opt<int?>("--width", "Window width in pixels (default 1280).", "W");
@@ -82,6 +84,7 @@ public static class CommandLine
         width.CustomParser = r => Whole(r, "--width", 320, 7680, "a width from 320 to 7680");
         height.CustomParser = r => Whole(r, "--height", 240, 4320, "a height from 240 to 4320");
         dataDir.CustomParser = r => PathValue(r, "--data-dir");
+        configDir.CustomParser = r => PathValue(r, "--config-dir");
         log.CustomParser = r => PathValue(r, "--log");
         screenshot.CustomParser = r => PathValue(r, "--screenshot");
         dump.CustomParser = r => PathValue(r, "--dump-state");
@@ -95,7 +98,7 @@ public static class CommandLine
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay,
+            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay,
         };
         root.SetAction(p => run(new RunOptions
         {
@@ -106,6 +109,7 @@ public static class CommandLine
             Mission = p.GetValue(mission),
             Character = p.GetValue(character),
             DataDir = p.GetValue(dataDir),
+            ConfigDir = p.GetValue(configDir),
             Seed = p.GetValue(seed) ?? 0,
             LogFile = p.GetValue(log),
             Width = p.GetValue(width) ?? 1280,

@@ -7,7 +7,9 @@ using Railhold.Platform.Hosting;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
+using Railhold.Platform.Input;
 using Railhold.Platform.UI;
+using Railhold.Presentation;
 using Railhold.State;
 
 namespace Railhold;
@@ -16,7 +18,8 @@ namespace Railhold;
 public static class GameApp
 {
     /// <summary>Builds an engine with the game's systems and scenes, without a host (tests use this too).</summary>
-    public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
+    /// <remarks>With <paramref name="options"/> the player's options are read from it (and saved to it); without, they are the defaults, in memory.</remarks>
+    public static Engine CreateEngine(Log log, SettingsStore settings, int seed, OptionsStore? options = null)
     {
         var engine = new Engine(log, seed);
         engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
@@ -26,6 +29,9 @@ public static class GameApp
         PlayerRig.UsePhysics(engine);
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
+        var playerOptions = new PlayerOptions();
+        options?.Load(playerOptions);
+        engine.AddSystem(new OptionsSystem(engine, options, playerOptions));
         engine.SetService(settings);
         UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new LoggingWebLinks(log));
@@ -96,8 +102,16 @@ public static class GameApp
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
 
+        // The options live apart from the progress. A second game sharing the config folder (with
+        // its own data folder) may run; only the holder of the folder's lock clears leftovers.
+        string configDir = ConfigFolder.Resolve(options.ConfigDir);
+        using var configLock = SameFolder(configDir, dataDir) ? null : TryLockConfig(configDir, log);
+        if (SameFolder(configDir, dataDir) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
+        var optionsStore = new OptionsStore(configDir, log);
+
         ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
-        var engine = CreateEngine(log, settings, options.Seed);
+        var engine = CreateEngine(log, settings, options.Seed, optionsStore);
+        if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
@@ -129,6 +143,7 @@ public static class GameApp
                 UseDesktopServices(engine, log, options.Ads);
                 host.Opened += _ =>
                 {
+                    AddGamepadMappings(configDir, log);
                     // The bot takes the controls; the window still tells it its size.
                     if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed, host);
                     engine.Scenes.LoadNow(options.Scene);
@@ -140,9 +155,41 @@ public static class GameApp
         {
             engine.NotifyQuit();
             settings.Save();
+            engine.GetService<OptionsSystem>()?.Save();
             if (options.DumpState != null) WriteDump(options.DumpState, engine, settings, log);
         }
         return code;
+    }
+
+    /// <summary>File of extra controller mappings, in the community database's format, read from the config folder.</summary>
+    public const string GamepadMappingsFile = "gamecontrollerdb.txt";
+
+    static void AddGamepadMappings(string configDir, Log log)
+    {
+        string path = Path.Combine(configDir, GamepadMappingsFile);
+        if (!File.Exists(path)) return;
+        try
+        {
+            int taken = RaylibInput.AddGamepadMappings(File.ReadAllText(path));
+            log.Info($"Controller mappings read from {path} ({taken})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read the controller mappings {path}: {e.Message}");
+        }
+    }
+
+    static bool SameFolder(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b), StringComparison.Ordinal);
+
+    static DataFolderLock? TryLockConfig(string configDir, Log log)
+    {
+        try { return DataFolderLock.TryAcquire(configDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot use the config folder {configDir}: {e.Message}");
+            return null;
+        }
     }
 
     static void WriteDump(string path, Engine engine, SettingsStore settings, Log log)

@@ -49,6 +49,7 @@ public sealed class CommandLineTests
         { ["--seed", "x"], "--seed must be a whole number, not \"x\"" },
         { ["--data-dir", ""], "--data-dir needs a path, not an empty string" },
         { ["--data-dir", "   "], "--data-dir needs a path, not an empty string" },
+        { ["--config-dir", ""], "--config-dir needs a path, not an empty string" },
         { ["--log", ""], "--log needs a path" },
         { ["--screenshot", ""], "--screenshot needs a path" },
         { ["--dump-state", ""], "--dump-state needs a path" },
@@ -84,6 +85,7 @@ public sealed class CommandLineTests
         Assert.Null(o.Mission);
         Assert.Null(o.Character);
         Assert.Null(o.DataDir);
+        Assert.Null(o.ConfigDir);
         Assert.Equal(0, o.Seed);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Fullscreen);
@@ -97,7 +99,7 @@ public sealed class CommandLineTests
     public void EveryOptionReachesTheRunAtTheEdgesOfItsRange()
     {
         var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
-            "--character", "1", "--data-dir", "@saves", "--seed", "-7", "--log", "run.log", "--width", "7680",
+            "--character", "1", "--data-dir", "@saves", "--config-dir", "cfg", "--seed", "-7", "--log", "run.log", "--width", "7680",
             "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay");
 
         Assert.Equal(0, result.Code);
@@ -109,6 +111,7 @@ public sealed class CommandLineTests
         Assert.Equal(15, o.Mission);
         Assert.Equal(1, o.Character);
         Assert.Equal("@saves", o.DataDir); // a path, not a response file
+        Assert.Equal("cfg", o.ConfigDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal("run.log", o.LogFile);
         Assert.Equal((7680, 240), (o.Width, o.Height));
@@ -151,7 +154,7 @@ public sealed class CommandLineTests
         Assert.Null(result.Ran);
         Assert.Contains("Usage:", result.Out);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--mission", "--character", "--data-dir",
-                     "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version" })
+                     "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version" })
             Assert.Contains(option, result.Out);
         Assert.Contains("GamePlay", result.Out);
         Assert.Equal("", result.Err);

@@ -19,8 +19,11 @@ internal sealed class WindowRun : IDisposable
     readonly SortedDictionary<int, List<Action>> steps = new();
     int frame;
 
-    public WindowRun(int mission, int width, int height)
+    readonly string scene;
+
+    public WindowRun(int mission, int width, int height, string scene = Scenes.GamePlay)
     {
+        this.scene = scene;
         GameConstants.Initialise();
         GameConstants.activeLevel = mission;
         Log = new CapturedLog();
@@ -90,7 +93,7 @@ internal sealed class WindowRun : IDisposable
         {
             var p = Raylib_cs.Raylib.GetWindowPosition();
             WindowOrigin = p;
-            Engine.Scenes.LoadNow(Scenes.GamePlay);
+            Engine.Scenes.LoadNow(scene);
         };
         Engine.Rendering += OnFrame;
         try { Assert.Equal(0, host.Run()); }

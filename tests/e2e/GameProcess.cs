@@ -27,7 +27,7 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game. <paramref name="env"/> sets (or, with a null value, removes) variables;
-    /// XDG_DATA_HOME always points at <paramref name="home"/> so no test touches the real data folder.
+    /// XDG_DATA_HOME and XDG_CONFIG_HOME always point at <paramref name="home"/> so no test touches the real data or config folder.
     /// </summary>
     public static GameProcess Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
@@ -41,6 +41,7 @@ internal sealed class GameProcess : IDisposable
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = home;
+        info.Environment["XDG_CONFIG_HOME"] = home;
         if (env != null)
             foreach (var (k, v) in env)
             {

@@ -429,14 +429,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
     }
 
-    static string DotnetHost()
+    internal static string DotnetHost()
     {
         // Set by the dotnet CLI for the processes it starts, such as the test host.
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 
-    static string FindSaveProbe()
+    internal static string FindSaveProbe()
     {
         string baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         string beside = Path.Combine(baseDir, "SaveProbe.dll");

@@ -1,4 +1,5 @@
 using Railhold.Mission;
+using Railhold.State;
 using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
@@ -49,8 +50,10 @@ public static partial class GamePlayScene
         Label(health.SceneObject, "Health Caption", "HEALTH", 18, r => r.At(0, 0.5f, 14, 0, 90, 40, 0, 0.5f),
             align: TextAlign.Left, color: MissionUi.SubtleText);
         var bar = Element(health.SceneObject, "Health Slider", r => r.At(0, 0.5f, 104, 0, 200, 20, 0, 0.5f));
-        gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
-        gpm.healthSlider.Value = 100;
+        // The bar spans the player health's maximum, which the difficulty picks.
+        float maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, 100);
+        gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = maxHealth });
+        gpm.healthSlider.Value = maxHealth;
 
         // Desktop keys the touch buttons do not tell about; above the ammunition readout.
         var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -80, 330, 34, 1, 1), radius: 8);

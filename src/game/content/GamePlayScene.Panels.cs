@@ -1,6 +1,7 @@
 using Railhold.Mission;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
+using Railhold.Presentation;
 using static Railhold.Content.MissionUi;
 using static Railhold.Content.SceneKit;
 using Color = Railhold.Platform.UI.Color;
@@ -17,13 +18,14 @@ public static partial class GamePlayScene
     const string RestartWithAd = nameof(GamePlayManager.restartGameWithAd);
     const string LevelSelect = nameof(GamePlayManager.gotoLevelSelection);
 
-    static void BuildPausePanel(SceneObject canvas, GamePlayManager gpm)
+    static void BuildPausePanel(SceneObject canvas, GamePlayManager gpm, OptionsMenu options)
     {
-        var (panel, card) = PanelCard(canvas, "Pause Panel", "Paused", "The mission waits for you. Esc resumes.", 400);
+        var (panel, card) = PanelCard(canvas, "Pause Panel", "Paused", "The mission waits for you. Esc resumes.", 466);
         Button(card, "Resume Button", "Resume", Row(0), gpm, Resume, primary: true);
         Button(card, "Restart Button", "Restart Mission", Row(1), gpm, Restart);
-        Button(card, "Level Selection Button", "Missions", HalfRow(2, right: false), gpm, LevelSelect);
-        Button(card, "Main Menu Button", "Main Menu", HalfRow(2, right: true), gpm, nameof(GamePlayManager.toMainMenu));
+        Button(card, "Options Button", "Options", Row(2), options, nameof(OptionsMenu.Open));
+        Button(card, "Level Selection Button", "Missions", HalfRow(3, right: false), gpm, LevelSelect);
+        Button(card, "Main Menu Button", "Main Menu", HalfRow(3, right: true), gpm, nameof(GamePlayManager.toMainMenu));
         gpm.pausePanel = panel;
     }
 

@@ -3,6 +3,7 @@ using Railhold.Mission;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
+using Railhold.State;
 using static Railhold.Content.SceneKit;
 using Color = Railhold.Platform.UI.Color;
 
@@ -28,7 +29,9 @@ public static partial class GamePlayScene
         BuildHud(e, gpm);
         BuildDialogBox(e, gpm);
         var panels = Canvas(e, "Panels", sortOrder: 10);
-        BuildPausePanel(panels, gpm);
+        var options = OptionsPanel.Add(e);
+        gpm.GetComponent<MissionControls>()!.options = options;
+        BuildPausePanel(panels, gpm, options);
         BuildFailPanel(panels, gpm);
         BuildConfirmPanel(panels, gpm);
         BuildCompletePanel(panels, gpm);
@@ -71,6 +74,9 @@ public static partial class GamePlayScene
     {
         var player = PlayerRig.Create(e);
         player.Transform.Position = new Vector3(-2.5f, 1, -24);
+        var health = player.GetComponent<DamageHandler>()!;
+        health.maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, health.maxHealth);
+        health.health = health.maxHealth;
         gpm.player = player;
         Soldiers.GivePlayerBody(player, gpm);
         gpm.mainCam = player.Find("Player Camera")!;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Railhold.Frontend;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
+using Railhold.Presentation;
 using Railhold.State;
 using static Railhold.Content.MenuKit;
 using static Railhold.Content.SceneKit;
@@ -80,7 +81,9 @@ public static class MainMenuScene
         Button(column, "Rate Button", "RATE US", MenuPalette.Quiet, r => r.At(0, 0, 0, 256, 195, 44, 0, 0), menu, nameof(MainMenu.RateUs), fontSize: 20);
         Button(column, "More Games Button", "MORE GAMES", MenuPalette.Quiet, r => r.At(1, 0, 0, 256, 195, 44, 1, 0), menu, nameof(MainMenu.MoreApps), fontSize: 20);
         Button(column, "Featured Game Button", "OUR FEATURED GAME", MenuPalette.Quiet, r => Row(r, 310, 44), menu, nameof(MainMenu.Marketing), fontSize: 20);
-        Button(column, "Exit Button", "EXIT", MenuPalette.Danger, r => Row(r, 374, 44), menu, nameof(MainMenu.toggleExitScreen), true, fontSize: 20);
+        menu.options = OptionsPanel.Add(column.Engine);
+        Button(column, "Options Button", "OPTIONS", MenuPalette.Quiet, r => Row(r, 364, 44), menu.options, nameof(OptionsMenu.Open), fontSize: 20);
+        Button(column, "Exit Button", "EXIT", MenuPalette.Danger, r => Row(r, 418, 44), menu, nameof(MainMenu.toggleExitScreen), true, fontSize: 20);
     }
 
     static void Row(UiRect r, float y, float h) => r.At(0, 0, 0, y, 400, h, 0, 0);

@@ -25,7 +25,7 @@ public static class MenuKit
     {
         var o = e.CreateObject("Music");
         o.Tag = "Music";
-        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("music"), Loop = true, PlayOnAwake = true, Volume = MusicVolume });
+        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("music"), Loop = true, PlayOnAwake = true, Volume = MusicVolume, Bus = AudioBus.Music });
         o.AddComponent<BgSoundController>();
         return o;
     }

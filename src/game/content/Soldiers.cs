@@ -4,6 +4,7 @@ using Railhold.Opponents;
 using Railhold.Platform.Animation;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
+using Railhold.State;
 using Railhold.Platform.FpsKit;
 using Railhold.Platform.Navigation;
 using Railhold.Platform.Physics;
@@ -163,7 +164,9 @@ public static class Soldiers
 
         var aim = e.CreateObject("Aim", root);
         aim.Transform.LocalPosition = new Vector3(0, AimHeight, 0);
-        return gun.AddComponent(new MuzzleFire { gpm = gpm, gunEnd = end.Transform, fpsCam = aim });
+        var fire = gun.AddComponent(new MuzzleFire { gpm = gpm, gunEnd = end.Transform, fpsCam = aim });
+        fire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, fire.interval);
+        return fire;
     }
 
     static SceneObject Pivot(Engine e, SceneObject parent, string name, Vector3 at)

@@ -2,6 +2,7 @@ using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Input;
 using Railhold.Platform.Services;
+using Railhold.Presentation;
 using Railhold.State;
 
 namespace Railhold.Frontend;
@@ -19,6 +20,8 @@ public sealed class MainMenu : Behaviour
     public SceneObject exitPanel = null!;
     public SceneObject character = null!;
     public SceneObject loading = null!;
+    /// <summary>The options panel; while it has the back key, Escape is not the exit dialog's.</summary>
+    public OptionsMenu? options;
 
     protected override void Start()
     {
@@ -31,7 +34,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.WasReleased(Key.Escape))
+        if (Engine.Input.WasReleased(Key.Escape) && !(options?.HoldsBack ?? false))
         {
             Ads.ShowInterstitial(7);
             toggleExitScreen(true);

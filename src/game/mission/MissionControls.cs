@@ -3,6 +3,7 @@ using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Input;
 using Railhold.Platform.UI;
+using Railhold.Presentation;
 
 namespace Railhold.Mission;
 
@@ -16,6 +17,8 @@ public sealed class MissionControls : Behaviour
     public GamePlayManager gpm = null!;
     /// <summary>Key that frees the pointer during play.</summary>
     public Key freeCursorKey = Key.LeftAlt;
+    /// <summary>The options panel over the pause panel; while it is open, Escape is its own.</summary>
+    public OptionsMenu? options;
 
     IWindow? window;
     UiSystem? ui;
@@ -31,7 +34,12 @@ public sealed class MissionControls : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        if (input.WasPressed(Key.Escape))
+        if (options != null && options.HoldsBack) return;
+        // Escape is always the back key; the pause action (a controller's Start, or a key the
+        // player chose) does the same.
+        bool back = input.WasPressed(Key.Escape) || input.WasPressed(InputAction.Pause)
+            || (gpm.pausePanel.ActiveSelf && input.WasPressed(GamepadButton.FaceRight));
+        if (back)
         {
             if (gpm.pausePanel.ActiveSelf) gpm.resumeGame();
             else if (CanPause) gpm.pauseGame();

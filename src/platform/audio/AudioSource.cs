@@ -21,6 +21,8 @@ public sealed class AudioSource : Component
     public float SpatialBlend;
     /// <summary>Distance in world units at which a fully spatial source falls silent.</summary>
     public float MaxDistance = 40;
+    /// <summary>The player's volume setting this source follows (over the master volume).</summary>
+    public AudioBus Bus = AudioBus.Effects;
 
     int voice;
     bool fallbackPlaying;

@@ -27,6 +27,19 @@ public sealed class AudioSystem : IFrameSystem
 
     public AudioMixer Mixer { get; }
 
+    float masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>The player's overall volume, 0 to 1 (1 plays every source at its own volume).</summary>
+    public float MasterVolume { get => masterVolume; set => masterVolume = Level(value); }
+
+    /// <summary>The player's volume for sources on <see cref="AudioBus.Music"/>, 0 to 1.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Level(value); }
+
+    /// <summary>The player's volume for sources on <see cref="AudioBus.Effects"/>, 0 to 1.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Level(value); }
+
+    static float Level(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+
     public IAudioBackend Backend { get; private set; }
 
     /// <summary>True while everything is silenced because the scene's listeners are off.</summary>
@@ -135,6 +148,9 @@ public sealed class AudioSystem : IFrameSystem
     void Gains(AudioSource s, out float volume, out float pan)
     {
         volume = Math.Clamp(float.IsNaN(s.Volume) ? 0 : s.Volume, 0f, 1f);
+        // Multiplied only when turned down, so full volume leaves every source exactly as set.
+        float player = masterVolume * (s.Bus == AudioBus.Music ? musicVolume : effectsVolume);
+        if (player < 1f) volume *= player;
         pan = 0;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         if (blend <= 0) return;

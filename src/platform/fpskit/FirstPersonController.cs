@@ -7,7 +7,9 @@ using Railhold.Platform.Render;
 namespace Railhold.Platform.FpsKit;
 
 /// <summary>
-/// Walks the player: reads WASD or the arrows, Shift to run, Space to jump and the mouse to look,
+/// Walks the player: reads the move, run and jump actions of <see cref="InputState.Actions"/>
+/// (WASD or the arrows, Shift, Space unless rebound), the mouse to look, and a controller's left
+/// stick to move and right stick to look,
 /// steps <see cref="CharacterMotor"/> against the <see cref="ICollisionQuery"/> service (a flat
 /// floor at height 0 when there is none), and moves this object and turns its camera.
 /// </summary>
@@ -28,6 +30,11 @@ public sealed class FirstPersonController : Behaviour
     public bool CaptureCursor = true;
     /// <summary>Cleared by the game to take the controls away; gravity still applies.</summary>
     public bool InputEnabled = true;
+    /// <summary>
+    /// How fast the right stick turns the view at full tilt, in pointer pixels a second (scaled
+    /// by the look's sensitivity like the mouse, so one setting serves both).
+    /// </summary>
+    public float StickLookRate = 1200f;
 
     MotorState state;
     Weapons? weapons;
@@ -85,10 +92,16 @@ public sealed class FirstPersonController : Behaviour
         {
             // The first captured frame carries the jump of the pointer being locked; skip it.
             if (captured && wasCaptured) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
+            var stickLook = input.RightStick;
+            if (CaptureCursor && stickLook != Vector2.Zero) Look.Apply(stickLook * (StickLookRate * Engine.Time.UnscaledDeltaTime), weapons?.LookScale ?? 1f);
             move.Yaw = Look.Yaw;
-            move.Move = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-            move.Run = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
-            move.Jump = input.WasPressed(Key.Space);
+            var keys = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+            var stick = input.LeftStick;
+            // Stick down is +Y; forward on the stick walks forward.
+            move.Move = stick == Vector2.Zero ? keys
+                : new Vector2(Math.Clamp(keys.X + stick.X, -1f, 1f), Math.Clamp(keys.Y - stick.Y, -1f, 1f));
+            move.Run = input.IsDown(InputAction.Run);
+            move.Jump = input.WasPressed(InputAction.Jump);
         }
 
         var world = Engine.GetService<ICollisionQuery>() ?? FlatFloor.Instance;

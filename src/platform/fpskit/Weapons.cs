@@ -13,8 +13,9 @@ namespace Railhold.Platform.FpsKit;
 /// readout <see cref="AmmoText"/>.
 /// </summary>
 /// <remarks>
-/// Left button fires, right button looks through a scope while held (<see cref="ToggleZoom"/>
-/// serves on-screen zoom buttons), R reloads. Nothing fires while game time stands still or when
+/// Reads the fire, zoom and reload actions of <see cref="InputState.Actions"/>: by default the
+/// left button fires, the right button looks through a scope while held (<see cref="ToggleZoom"/>
+/// serves on-screen zoom buttons) and R reloads; a controller's triggers fire and zoom. Nothing fires while game time stands still or when
 /// the UI took the click. The shot leaves the aim transform (the camera unless set) along its forward.
 /// </remarks>
 public sealed class Weapons : Behaviour
@@ -49,6 +50,24 @@ public sealed class Weapons : Behaviour
     readonly HashSet<DamageHandler> watched = new();
     Action<DamageHandler>? onTargetDied;
 
+    /// <summary>
+    /// The camera's field of view when not looking through a scope, in degrees: read from the
+    /// camera when the rig starts; setting it (the player's option) applies at the next frame.
+    /// </summary>
+    public float NormalFieldOfView
+    {
+        get => normalFov;
+        set
+        {
+            normalFov = value;
+            fovSet = true;
+            // At once, even while game time stands still (set from a pause menu).
+            if (camera != null && Current != null && !Current.Zoomed) camera.FieldOfView = value;
+        }
+    }
+
+    bool fovSet;
+
     /// <summary>The weapon in hand; null until the rig starts.</summary>
     public WeaponState? Current { get; private set; }
     /// <summary>"magazine / spare", replaced only when either count changes (from a table made once: firing builds no strings).</summary>
@@ -78,7 +97,8 @@ public sealed class Weapons : Behaviour
         }
         camera ??= GetComponentInChildren<Camera>(includeInactive: true);
         Aim ??= camera?.Transform ?? Transform;
-        if (camera != null) normalFov = camera.FieldOfView;
+        if (camera != null && !fovSet) normalFov = camera.FieldOfView;
+        else if (camera != null) camera.FieldOfView = normalFov;
         BuildViewModel();
         Equip(StartWeaponIndex);
     }
@@ -131,11 +151,11 @@ public sealed class Weapons : Behaviour
 
         var input = Engine.Input;
         bool live = InputEnabled && !input.PointerCaptured;
-        if (live && input.WasPressed(Key.R)) weapon.StartReload(now);
-        if (live && input.WasPressed(MouseButton.Right)) weapon.SetZoom(true);
-        if (input.WasReleased(MouseButton.Right)) weapon.SetZoom(false);
+        if (live && input.WasPressed(InputAction.Reload)) weapon.StartReload(now);
+        if (live && input.WasPressed(InputAction.Zoom)) weapon.SetZoom(true);
+        if (input.WasReleased(InputAction.Zoom)) weapon.SetZoom(false);
 
-        int shots = weapon.Trigger(live && input.IsDown(MouseButton.Left), dt, now);
+        int shots = weapon.Trigger(live && input.IsDown(InputAction.Fire), dt, now);
         ShotsThisFrame = shots;
         if (shots > 0) Shoot(weapon, shots, now);
         if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Profile.EmptySound);

@@ -21,4 +21,6 @@ public interface IWindow
     bool CursorCaptured { get; set; }
     bool Focused { get; }
     void ToggleFullscreen();
+    /// <summary>The window fills the screen now.</summary>
+    bool IsFullscreen => false;
 }

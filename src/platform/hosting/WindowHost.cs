@@ -49,6 +49,8 @@ public sealed class WindowHost : IWindow, IInputSource
 
     public void ToggleFullscreen() => Raylib.ToggleFullscreen();
 
+    public bool IsFullscreen => Raylib.IsWindowReady() && Raylib.IsWindowFullscreen();
+
     void IInputSource.Poll(InputFrame state)
     {
         input.Poll(state);

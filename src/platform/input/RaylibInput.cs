@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Railhold.Platform.Input;
 
-/// <summary>Reads the window's keyboard and pointer each frame.</summary>
+/// <summary>
+/// Reads the window's keyboard, pointer and first controller each frame. Controllers are read
+/// through the window library's mappings of the community controller database (built in, plus
+/// any given to <see cref="AddGamepadMappings"/>), so any mapped pad reports standard buttons.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     static readonly int[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).Select(k => (int)k).ToArray();
@@ -19,5 +23,26 @@ public sealed class RaylibInput : IInputSource
         state.MouseDelta = Raylib.GetMouseDelta();
         state.Wheel = Raylib.GetMouseWheelMove();
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PollGamepad(state);
     }
+
+    static void PollGamepad(InputFrame state)
+    {
+        const int pad = 0;
+        state.GamepadConnected = Raylib.IsGamepadAvailable(pad);
+        if (!state.GamepadConnected) return;
+        for (int b = 1; b < state.GamepadButtonsDown.Length; b++)
+            state.GamepadButtonsDown[b] = Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)b);
+        for (int a = 0; a < 4; a++)
+            state.GamepadAxes[a] = Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)a);
+        // The library reports triggers from -1 (released) to 1 (fully pulled).
+        for (int a = 4; a < 6; a++)
+            state.GamepadAxes[a] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)a) + 1f) * 0.5f, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Adds controller mappings in the community database's text format (one controller a line).
+    /// Call once the window is open. Returns the number of mappings the library took.
+    /// </summary>
+    public static int AddGamepadMappings(string mappings) => string.IsNullOrWhiteSpace(mappings) ? 0 : Raylib.SetGamepadMappings(mappings);
 }

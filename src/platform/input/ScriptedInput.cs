@@ -13,6 +13,11 @@ public sealed class ScriptedInput : IInputSource
     Vector2 delta;
     float wheel;
     bool focusLost;
+    readonly bool[] pad = new bool[InputState.GamepadButtonCount];
+    readonly float[] axes = new float[InputState.GamepadAxisCount];
+
+    /// <summary>A controller is plugged in; holding a controller button or moving an axis plugs one in.</summary>
+    public bool GamepadConnected { get; set; }
 
     public Vector2 MousePosition { get; set; } = new(640, 360);
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -21,7 +26,11 @@ public sealed class ScriptedInput : IInputSource
     public void Release(Key k) => keys.Remove(k);
     public void Hold(MouseButton b) => buttons[(int)b] = true;
     public void Release(MouseButton b) => buttons[(int)b] = false;
-    public void ReleaseAll() { keys.Clear(); Array.Clear(buttons); }
+    public void Hold(GamepadButton b) { if (b != GamepadButton.None) { pad[(int)b] = true; GamepadConnected = true; } }
+    public void Release(GamepadButton b) { if (b != GamepadButton.None) pad[(int)b] = false; }
+    /// <summary>Holds a controller axis at <paramref name="value"/> until changed.</summary>
+    public void SetAxis(GamepadAxis axis, float value) { axes[(int)axis] = value; GamepadConnected = true; }
+    public void ReleaseAll() { keys.Clear(); Array.Clear(buttons); Array.Clear(pad); Array.Clear(axes); }
     public void MoveMouse(Vector2 by) => delta += by;
     public void Scroll(float by) => wheel += by;
     public void LoseFocus() => focusLost = true;
@@ -35,6 +44,12 @@ public sealed class ScriptedInput : IInputSource
         state.Wheel = wheel;
         state.ScreenSize = ScreenSize;
         state.FocusLost = focusLost;
+        state.GamepadConnected = GamepadConnected;
+        if (GamepadConnected)
+        {
+            Array.Copy(pad, state.GamepadButtonsDown, pad.Length);
+            Array.Copy(axes, state.GamepadAxes, axes.Length);
+        }
         delta = Vector2.Zero;
         wheel = 0;
         focusLost = false;

@@ -1,5 +1,4 @@
 using System.Collections.ObjectModel;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Railhold.Platform.Core;
 
@@ -19,6 +18,7 @@ public sealed partial class SettingsStore
     const string FileName = "settings.json";
 
     readonly Log log;
+    readonly AtomicFile file;
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
 
     /// <summary>Makes an empty store for <paramref name="folder"/>; nothing is read or written yet.</summary>
@@ -26,20 +26,19 @@ public sealed partial class SettingsStore
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
-        Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        file = new AtomicFile(folder, FileName, "settings", log);
         this.log = log;
         Values = new ReadOnlyDictionary<string, int>(values);
     }
 
     /// <summary>The folder that holds the settings file.</summary>
-    public string Folder { get; }
+    public string Folder => file.Folder;
 
     /// <summary>Full path of <c>settings.json</c>.</summary>
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     /// <summary>The previous file, kept by each save that replaces one.</summary>
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath => file.BackupPath;
 
     /// <summary>Current values, sorted by key (ordinal), so dumps are stable.</summary>
     public IReadOnlyDictionary<string, int> Values { get; }
@@ -114,33 +113,8 @@ public sealed partial class SettingsStore
     /// Deletes temp files that a killed save left in <paramref name="folder"/>. Call it only while
     /// holding the folder's <see cref="DataFolderLock"/>, or a live save's temp could go.
     /// </summary>
-    public static void RemoveLeftoverTemps(string folder, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(folder);
-        ArgumentNullException.ThrowIfNull(log);
-        if (!Directory.Exists(folder)) return;
-        int removed = 0;
-        try
-        {
-            foreach (var path in Directory.EnumerateFiles(folder, FileName + ".*.tmp"))
-            {
-                try
-                {
-                    File.Delete(path);
-                    removed++;
-                }
-                catch (Exception e) when (IsFileError(e))
-                {
-                    log.Warning($"Could not delete leftover settings temp {path}: {e.Message}");
-                }
-            }
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            log.Warning($"Could not look for leftover settings temps in {folder}: {e.Message}");
-        }
-        if (removed > 0) log.Info($"Removed {removed} leftover settings temp file(s) from {folder}");
-    }
+    public static void RemoveLeftoverTemps(string folder, Log log) =>
+        AtomicFile.RemoveLeftoverTemps(folder, FileName, "settings", log);
 
     void Fill(Dictionary<string, int> loaded)
     {
@@ -151,17 +125,8 @@ public sealed partial class SettingsStore
     bool TryLoadFile(string path, out Dictionary<string, int> loaded)
     {
         loaded = new Dictionary<string, int>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
-        {
-            bytes = ReadCapped(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // Unreadable is not proof of damage, so the file stays where it is.
-            log.Warning($"Could not read settings file {path}: {e.Message}");
-            return false;
-        }
+        var bytes = file.TryRead(path, MaxFileBytes);
+        if (bytes == null) return false;
 
         string? damage = bytes.Length > MaxFileBytes
             ? $"larger than {MaxFileBytes / 1024} KiB"
@@ -169,23 +134,8 @@ public sealed partial class SettingsStore
         if (damage == null) return true;
 
         loaded.Clear();
-        MoveAside(path, damage);
+        file.MoveAside(path, damage);
         return false;
-    }
-
-    static byte[] ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // Read one byte past the cap so an oversized file is detected without reading it all.
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        return buffer[..total];
     }
 
     /// <summary>Strict parse: one object of unique keys to 32-bit integers. Returns the damage, or null.</summary>
@@ -236,31 +186,6 @@ public sealed partial class SettingsStore
         }
     }
 
-    void MoveAside(string path, string reason)
-    {
-        for (int n = 1; n < 10_000; n++)
-        {
-            string target = $"{path}.corrupt-{n}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                log.Warning($"Settings file {path} is damaged ({reason}); moved it to {target}");
-                return;
-            }
-            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
-            {
-                // Taken between the check and the move: try the next number.
-            }
-            catch (Exception e) when (IsFileError(e))
-            {
-                log.Warning($"Settings file {path} is damaged ({reason}); could not move it to {target}: {e.Message}");
-                return;
-            }
-        }
-        log.Warning($"Settings file {path} is damaged ({reason}); no free name to move it to");
-    }
-
     byte[] Serialize()
     {
         using var buffer = new MemoryStream();
@@ -274,72 +199,5 @@ public sealed partial class SettingsStore
         return buffer.ToArray();
     }
 
-    /// <summary>Temp file, flush to disk, atomic swap, folder sync. On failure the old file stays.</summary>
-    bool TryWriteAtomically(out string reason)
-    {
-        byte[] bytes = Serialize();
-        string? temp = null;
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            temp = Path.Combine(Folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // Replace hard-links the old file to the backup before renaming over it, so the
-            // target name always points at a whole file.
-            if (File.Exists(FilePath)) File.Replace(temp, FilePath, BackupPath);
-            else File.Move(temp, FilePath);
-            temp = null;
-            SyncFolder(Folder);
-            reason = "";
-            return true;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            reason = e.Message;
-            if (temp != null)
-            {
-                try { File.Delete(temp); }
-                catch (Exception e2) when (IsFileError(e2)) { /* the next start removes leftovers */ }
-            }
-            return false;
-        }
-    }
-
-    static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException
-            or System.Security.SecurityException;
-
-    /// <summary>Makes the rename itself durable; a failure here is harmless for a process kill.</summary>
-    static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = Native.Open(folder, Native.O_RDONLY);
-            if (fd < 0) return;
-            Native.FSync(fd);
-            Native.Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-    }
-
-    static partial class Native
-    {
-        public const int O_RDONLY = 0;
-
-        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-        public static partial int Open(string path, int flags);
-
-        [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        public static partial int FSync(int fd);
-
-        [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-        public static partial int Close(int fd);
-    }
+    bool TryWriteAtomically(out string reason) => file.TryWrite(Serialize(), out reason);
 }

@@ -8,7 +8,8 @@ namespace Railhold.Platform.UI;
 /// <summary>
 /// Routes the pointer and the keyboard to the user interface, each frame before the behaviours'
 /// update: hover, press and click on buttons (press and release over the same button), dragging
-/// of sliders, and keyboard focus (Tab or arrows move it, Enter clicks).
+/// of sliders, and keyboard focus (Tab or arrows move it, Enter clicks); a controller's
+/// direction pad or left stick moves the focus too and its bottom face button clicks.
 /// </summary>
 /// <remarks>
 /// The pointer meets the interface exactly as the renderer lays it out: canvases in draw order,
@@ -27,6 +28,7 @@ public sealed partial class UiSystem : IFrameSystem
     Button? hovered, pressed, focused;
     Slider? dragging;
     bool focusVisible;
+    int stickStep;
 
     public UiSystem(Engine engine) => this.engine = engine;
 
@@ -188,6 +190,9 @@ public sealed partial class UiSystem : IFrameSystem
         if (input.WasPressed(Key.Tab)) step = back ? -1 : 1;
         else if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right)) step = 1;
         else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)) step = -1;
+        else if (input.WasPressed(GamepadButton.DPadDown) || input.WasPressed(GamepadButton.DPadRight)) step = 1;
+        else if (input.WasPressed(GamepadButton.DPadUp) || input.WasPressed(GamepadButton.DPadLeft)) step = -1;
+        else step = StickStep(input);
 
         if (step != 0)
         {
@@ -199,10 +204,21 @@ public sealed partial class UiSystem : IFrameSystem
             focusVisible = true;
             focusable.Clear();
         }
-        else if (input.WasPressed(Key.Enter) && focusVisible && focused != null)
+        else if ((input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.FaceDown)) && focusVisible && focused != null)
         {
             Activate(focused);
         }
+    }
+
+    /// <summary>One focus step each time the left stick is pushed past half way (down or right is forward).</summary>
+    int StickStep(InputState input)
+    {
+        var stick = input.LeftStick;
+        float along = Math.Abs(stick.Y) >= Math.Abs(stick.X) ? stick.Y : stick.X;
+        int now = along > 0.5f ? 1 : along < -0.5f ? -1 : 0;
+        int step = now != stickStep ? now : 0;
+        stickStep = now;
+        return step;
     }
 
     void SetFocus(Button? b)

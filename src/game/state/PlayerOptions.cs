@@ -1,0 +1,80 @@
+using Railhold.Platform.Input;
+
+namespace Railhold.State;
+
+/// <summary>
+/// The player's options: look, field of view, volumes, window, frame rate display, difficulty
+/// and key bindings. The defaults leave the game exactly as built. Values are kept in range
+/// whatever is written to them.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const float MinSensitivity = 0.2f, MaxSensitivity = 3f, DefaultSensitivity = 1f;
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 75f;
+
+    float sensitivity = DefaultSensitivity;
+    float fieldOfView = DefaultFieldOfView;
+    float master = 1f, music = 1f, effects = 1f;
+    Difficulty difficulty = Difficulty.Normal;
+
+    /// <summary>Mouse and stick look speed as a multiple of the kit's own (1 = unchanged).</summary>
+    public float Sensitivity { get => sensitivity; set => sensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); }
+
+    /// <summary>Pointer up looks down.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>The player camera's field of view in degrees, 60 to 110.</summary>
+    public float FieldOfView { get => fieldOfView; set => fieldOfView = Clamp(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView); }
+
+    public float MasterVolume { get => master; set => master = Clamp(value, 0, 1, 1); }
+    public float MusicVolume { get => music; set => music = Clamp(value, 0, 1, 1); }
+    public float EffectsVolume { get => effects; set => effects = Clamp(value, 0, 1, 1); }
+
+    public bool Fullscreen { get; set; }
+    public bool ShowFrameRate { get; set; }
+
+    public Difficulty Difficulty
+    {
+        get => difficulty;
+        set => difficulty = Enum.IsDefined(value) ? value : Difficulty.Normal;
+    }
+
+    /// <summary>Keys and buttons for every action.</summary>
+    public ActionMap Bindings { get; } = new();
+
+    static float Clamp(float v, float min, float max, float fallback) =>
+        float.IsNaN(v) ? fallback : Math.Clamp(v, min, max);
+
+    /// <summary>Look, view, sound, window and difficulty back to their defaults (bindings stay).</summary>
+    public void ResetGeneral()
+    {
+        Sensitivity = DefaultSensitivity;
+        InvertLook = false;
+        FieldOfView = DefaultFieldOfView;
+        MasterVolume = MusicVolume = EffectsVolume = 1f;
+        Fullscreen = false;
+        ShowFrameRate = false;
+        Difficulty = Difficulty.Normal;
+    }
+
+    /// <summary>Everything back to the defaults.</summary>
+    public void ResetAll()
+    {
+        ResetGeneral();
+        Bindings.ResetToDefaults();
+    }
+
+    public void CopyFrom(PlayerOptions other)
+    {
+        Sensitivity = other.Sensitivity;
+        InvertLook = other.InvertLook;
+        FieldOfView = other.FieldOfView;
+        MasterVolume = other.MasterVolume;
+        MusicVolume = other.MusicVolume;
+        EffectsVolume = other.EffectsVolume;
+        Fullscreen = other.Fullscreen;
+        ShowFrameRate = other.ShowFrameRate;
+        Difficulty = other.Difficulty;
+        Bindings.CopyFrom(other.Bindings);
+    }
+}

@@ -18,9 +18,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     readonly Mesh[] meshes = new Mesh[5];
     Raylib_cs.Material material;
     Shader shader;
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locLightCount, locLightPos, locLightColor;
+    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv, locLightCount, locLightPos, locLightColor;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector4[] lightColor = new Vector4[Shaders.MaxPointLights];
+    readonly Light?[] pickedLights = new Light?[Shaders.MaxPointLights];
+    readonly float[] pickedDistances = new float[Shaders.MaxPointLights];
 
     public RaylibRenderer(Engine engine, RenderWorld world, FontSet fonts)
     {
@@ -43,6 +45,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        locMeshUv = Raylib.GetShaderLocation(shader, "meshUv");
         locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
         locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
@@ -97,16 +100,14 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
-        int n = 0;
-        foreach (var l in world.Lights)
+        int n = NearestLights.Pick(world.Lights, viewPos, pickedLights, pickedDistances);
+        for (int i = 0; i < n; i++)
         {
-            if (n >= Shaders.MaxPointLights) break;
-            if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
+            var l = pickedLights[i]!;
             var p = l.Transform.Position;
             var c = l.Color.ToVector4();
-            lightPos[n] = new Vector4(p, Math.Max(0.1f, l.Range));
-            lightColor[n] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
-            n++;
+            lightPos[i] = new Vector4(p, Math.Max(0.1f, l.Range));
+            lightColor[i] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
         }
         Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
         fixed (Vector4* lp = lightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
@@ -124,7 +125,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         float unlit = mat.Unlit ? 1f : 0f;
         float uvScale = Math.Max(0.01f, mat.TextureScale);
         Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
+        float meshUv = mat.MeshUv ? 1f : 0f;
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
         Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
     }
@@ -142,6 +145,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(shader);
+        UnloadPatterns();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 }

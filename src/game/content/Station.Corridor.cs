@@ -32,7 +32,7 @@ public static partial class Station
         k.Sign(g, "ASSEMBLY POINT", new(x, OfficeHeight - 1.25f, -6.2f), 1.8f, 180, SignStyle.Exit);
 
         k.Solid(g, "Fuse Box", new(26.05f, 1.4f, -26), new(0.4f, 1, 0.8f), Cabinet);
-        k.Solid(g, "Cleaning Cart", new(24.6f, 0.5f, -24), new(0.7f, 1, 1.2f), LuggageCart);
+        k.Solid(g, "Cleaning Cart", new(24.5f, 0.5f, -24), new(0.6f, 1, 1.2f), LuggageCart);
         k.Solid(g, "Stacked Boxes", new(25.9f, 0.45f, -15), new(0.7f, 0.9f, 1.4f), Crate);
         k.Solid(g, "Stacked Boxes Top", new(25.9f, 1.15f, -15.2f), new(0.6f, 0.5f, 0.9f), Crate);
         k.Solid(g, "Mop Bucket", new(24.5f, 0.3f, -11), new(0.5f, 0.6f, 0.5f), Barrier);

@@ -76,10 +76,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var pos = t.Position;
         var rl = new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
         ApplySceneUniforms(cam, pos);
+        UpdateStaticBatches();
         Raylib.BeginMode3D(rl);
+        DrawStaticBatches();
         foreach (var m in world.Meshes)
         {
-            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
+            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy || batched.Contains(m)) continue;
             DrawMeshRenderer(m);
         }
         Raylib.EndMode3D();
@@ -116,20 +118,24 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     void DrawMeshRenderer(MeshRenderer m)
     {
-        var mat = m.Materials[0];
         var world = m.Transform.LocalToWorld;
         if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
         if (m.Shape == Shape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
+        SetMaterialUniforms(m.Materials[0]);
+        Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
+    }
+
+    void SetMaterialUniforms(Material mat)
+    {
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
         float unlit = mat.Unlit ? 1f : 0f;
         float uvScale = Math.Max(0.01f, mat.TextureScale);
-        Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
         float meshUv = mat.MeshUv ? 1f : 0f;
+        Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
-        Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
     }
 
     /// <summary>Texture for a named pattern; the default white texture when none.</summary>
@@ -146,6 +152,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         Raylib.UnloadShader(shader);
         UnloadPatterns();
+        UnloadBatches();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 }

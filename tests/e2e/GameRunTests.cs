@@ -120,7 +120,7 @@ public sealed class GameRunTests : IDisposable
 
     public static TheoryData<string?> MissingDisplays()
     {
-        int n = 90;
+        int n = 900; // well above the numbers the window tests start their own X servers on
         while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
         return new TheoryData<string?> { (string?)null, "", $":{n}" };
     }

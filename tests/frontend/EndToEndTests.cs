@@ -55,21 +55,18 @@ public sealed class EndToEndTests
     [Fact]
     public void A_mission_scene_carrying_the_loadout_shows_the_chosen_operatives_weapon()
     {
-        using var h = new MenuHarness(Scenes.CharacterSelection, new Dictionary<string, int> { ["car2"] = 1 });
-        // The mission scene as it will be wired: the player rig with the loadout under its camera.
-        h.Engine.Scenes.Register(Scenes.GamePlay, e =>
-        {
-            GamePlayScene.Build(e);
-            var player = PlayerRig.Create(e);
-            Loadout.Attach(e, player.Find("Player Camera")!);
-        });
+        using var h = new MenuHarness(Scenes.CharacterSelection, new Dictionary<string, int> { ["car2"] = 1, ["unlockedLevels"] = 2 });
+        // The mission scene carries the loadout under the player's camera. Mission 2 has no
+        // intro, so the player is there from the first frame.
         h.Click("Selection Canvas/Previous Button");
         h.ClickAndStep("Selection Canvas/Select Button");
+        h.Click("Selection Canvas/Next Button");
         h.ClickAndStep("Selection Canvas/Play Button");
         Assert.Equal(Scenes.GamePlay, h.Scene);
+        Assert.Equal(2, GameConstants.activeLevel);
         h.Frames(1);
-        Assert.True(h.Find("Player/Player Camera/Viewmodel/Weapons/Shotgun").ActiveInHierarchy);
-        Assert.False(h.Find("Player/Player Camera/Viewmodel/Weapons/Sidearm").ActiveInHierarchy);
+        Assert.True(h.Find("Player/Player Camera/Viewmodel/Weapons/Shotgun").ActiveSelf);
+        Assert.False(h.Find("Player/Player Camera/Viewmodel/Weapons/Sidearm").ActiveSelf);
     }
 
     [Fact]

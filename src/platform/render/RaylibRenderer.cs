@@ -9,7 +9,7 @@ namespace Railhold.Platform.Render;
 
 /// <summary>
 /// Draws the engine's scene into the open window: the active camera's 3D view with lighting
-/// and fog, then every canvas in sort order. It only reads scene state.
+/// and fog (meshes, then lines), then every canvas in sort order. It only reads scene state.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -21,8 +21,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv, locLightCount, locLightPos, locLightColor;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector4[] lightColor = new Vector4[Shaders.MaxPointLights];
-    readonly Light?[] pickedLights = new Light?[Shaders.MaxPointLights];
-    readonly float[] pickedDistances = new float[Shaders.MaxPointLights];
 
     public RaylibRenderer(Engine engine, RenderWorld world, FontSet fonts)
     {
@@ -84,6 +82,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy || batched.Contains(m)) continue;
             DrawMeshRenderer(m);
         }
+        DrawLines();
         Raylib.EndMode3D();
     }
 
@@ -102,18 +101,38 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
-        int n = NearestLights.Pick(world.Lights, viewPos, pickedLights, pickedDistances);
-        for (int i = 0; i < n; i++)
-        {
-            var l = pickedLights[i]!;
-            var p = l.Transform.Position;
-            var c = l.Color.ToVector4();
-            lightPos[i] = new Vector4(p, Math.Max(0.1f, l.Range));
-            lightColor[i] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
-        }
+        int n = CollectPointLights(world.Lights, lightPos, lightColor, viewPos);
         Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
         fixed (Vector4* lp = lightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
         fixed (Vector4* lc = lightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+    }
+
+    [ThreadStatic] static Light?[]? pickedLights;
+    [ThreadStatic] static float[]? pickedDistances;
+
+    /// <summary>
+    /// Fills the shader's point-light slots, as many as fit, with the lights nearest the viewer
+    /// (a station has more lamps than slots): only lights whose object is active in the hierarchy
+    /// shine, so switching a lamp's object off puts its light out. Allocates nothing once warm.
+    /// </summary>
+    /// <returns>How many slots were filled.</returns>
+    internal static int CollectPointLights(List<Light> lights, Vector4[] positions, Vector4[] colors, Vector3 viewer = default)
+    {
+        int slots = Math.Min(positions.Length, colors.Length);
+        if (pickedLights == null || pickedLights.Length != slots)
+        {
+            pickedLights = new Light?[slots];
+            pickedDistances = new float[slots];
+        }
+        int n = NearestLights.Pick(lights, viewer, pickedLights, pickedDistances!);
+        for (int i = 0; i < n; i++)
+        {
+            var l = pickedLights[i]!;
+            var c = l.Color.ToVector4();
+            positions[i] = new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range));
+            colors[i] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
+        }
+        return n;
     }
 
     void DrawMeshRenderer(MeshRenderer m)
@@ -136,6 +155,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
+    }
+
+    /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
+    void DrawLines()
+    {
+        foreach (var l in world.Lines)
+        {
+            if (!l.IsVisible) continue;
+            var c = l.Color;
+            float r = Math.Max(0.001f, l.Width * 0.5f);
+            Raylib.DrawCylinderEx(l.GetPosition(0), l.GetPosition(1), r, r, 6, new RlColor(c.R, c.G, c.B, c.A));
+        }
     }
 
     /// <summary>Texture for a named pattern; the default white texture when none.</summary>

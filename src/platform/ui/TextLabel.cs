@@ -11,7 +11,7 @@ public enum TextVAlign { Top, Middle, Bottom }
 public sealed class TextLabel : Component
 {
     string text = "";
-    byte[] utf8 = [0];
+    byte[]? utf8 = [0];
 
     public string Text
     {
@@ -21,7 +21,8 @@ public sealed class TextLabel : Component
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
-            utf8 = Encoding.UTF8.GetBytes(value + "\0");
+            // Encoded when first asked for, so a label the game rewrites often costs no garbage.
+            utf8 = null;
             Version++;
         }
     }
@@ -37,7 +38,7 @@ public sealed class TextLabel : Component
     public bool Wrap;
 
     /// <summary>The text as NUL-terminated UTF-8, for the renderer.</summary>
-    internal byte[] Utf8 => utf8;
+    internal byte[] Utf8 => utf8 ??= Encoding.UTF8.GetBytes(text + "\0");
 
     /// <summary>Rises each time the text changes.</summary>
     public int Version { get; private set; }

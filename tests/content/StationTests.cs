@@ -54,9 +54,22 @@ public sealed class StationTests
         Assert.True(physics.Raycast(start + new Vector3(0, 1, 0), -Vector3.UnitY, 1.2f, out var floor), $"nothing under mission {mission}'s start {start}");
         Assert.InRange(floor.Point.Y, start.Y - 0.05f, start.Y + 0.05f);
         // The player's body: a 0.35 m radius from the knees to the head, clear of every collider.
+        var touching = new List<Collider>();
         foreach (float y in (float[])[0.5f, 1.0f, 1.5f])
-            Assert.False(physics.CheckSphere(start + new Vector3(0, y, 0), 0.4f), $"mission {mission}'s start {start} is inside a collider at {y} m");
+        {
+            physics.OverlapSphere(start + new Vector3(0, y, 0), 0.4f, touching);
+            // The player's own body stands there; nothing else may.
+            touching.RemoveAll(c => IsPartOf(c.SceneObject, h.Player));
+            Assert.True(touching.Count == 0, $"mission {mission}'s start {start} is inside {(touching.Count > 0 ? touching[0].SceneObject.Path : "")} at {y} m");
+        }
         Assert.True(Station.Areas[mission - 1].Contains(start), $"mission {mission} starts outside its area");
+    }
+
+    static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
     }
 
     [Theory]

@@ -96,12 +96,15 @@ public sealed class IntroTests
         Assert.Equal(h.Lm.startingPoints[0].Transform.Position, h.Player.Transform.Position);
 
         // The player walks off; the intro's end must not bring them back or redo the start.
-        var walked = new Vector3(-3, 1, 5);
+        // On the floor of platform 2, so the player stands where they were put.
+        var walked = new Vector3(-3, 0, 5);
         h.Player.Transform.Position = walked;
         h.Run(11f);
         h.CloseDialog();
         h.RunUntil(t0 + 45);
-        Assert.Equal(walked, h.Player.Transform.Position);
+        var stood = h.Player.Transform.Position;
+        Assert.Equal((walked.X, walked.Z), (stood.X, stood.Z));
+        Assert.InRange(stood.Y, walked.Y, walked.Y + 0.05f);
         Assert.True(h.Player.ActiveSelf);
         Assert.False(h.Lm.startScene.ActiveSelf);
         // A skipped intro is over: no shot changes and no more darkening over the mission.

@@ -13,9 +13,14 @@ public static partial class GamePlayScene
     /// <summary>Missions the loader accepts; the menus offer the first eight.</summary>
     public const int MissionSlots = 15;
 
+    /// <summary>Where the three bombs stand: by the main entrance, on the assembly point, by the yard's fuel tank.</summary>
+    static readonly Vector3 Level1BombAt = new(-6, 0.2f, -38.6f), Level5BombAt = new(24, 0.2f, 2), Level8BombAt = new(-17, 0.2f, 99.5f);
+
     /// <summary>
-    /// Every mission's part of the level under one inactive object, and its starting point.
-    /// Until the station's areas exist each mission is a marked-out stretch of the platform.
+    /// Every mission's own objects under one inactive level object, and its starting point. The
+    /// station itself is shared (see <see cref="Station"/>); a mission's level object holds its
+    /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb. Slots past the eighth
+    /// replay the eight areas in turn.
     /// </summary>
     static void BuildLevels(Engine e, LevelManager lm)
     {
@@ -25,21 +30,23 @@ public static partial class GamePlayScene
         lm.startingPoints = new SceneObject[MissionSlots];
         for (int n = 1; n <= MissionSlots; n++)
         {
+            var area = Station.Areas[(n - 1) % Station.Areas.Length];
             var mission = e.CreateObject($"Mission {n}", levels);
-            float z = -22 + (n - 1) % 8 * 6f;
-            Box(e, mission, "Barrier", new Vector3(-6.5f, 1.5f, z + 4), new Vector3(2.5f, 1f, 0.4f), Palette.Barrier);
-            for (int c = 0; c < 1 + n % 3; c++)
-                Box(e, mission, $"Crate {c + 1}", new Vector3(-2.2f - c * 1.3f, 1.5f, z + 7 + c * 0.4f), Vector3.One, Palette.Crate);
+            var spots = e.CreateObject(area.Name, mission);
+            for (int i = 0; i < area.SoldierSpots.Length; i++)
+                e.CreateObject($"Soldier Spot {i + 1}", spots).Transform.LocalPosition = area.SoldierSpots[i];
+            for (int i = 0; i < area.HostageSpots.Length; i++)
+                e.CreateObject($"Hostage Spot {i + 1}", spots).Transform.LocalPosition = area.HostageSpots[i];
             lm.levels[n - 1] = mission;
 
             var start = e.CreateObject($"Start {n}", starts);
-            start.Transform.Position = new Vector3(-2.5f, 1, z);
-            start.Transform.EulerAngles = new Vector3(0, n % 2 == 0 ? 15 : 0, 0);
+            start.Transform.Position = area.Start;
+            start.Transform.EulerAngles = new Vector3(0, area.StartYaw, 0);
             lm.startingPoints[n - 1] = start;
         }
-        lm.level1Bomb = BuildBomb(e, lm.levels[0], new Vector3(-3, 1.2f, -10));
-        lm.level5Bomb = BuildBomb(e, lm.levels[4], new Vector3(-3, 1.2f, 8));
-        lm.level8Bomb = BuildBomb(e, lm.levels[7], new Vector3(-3, 1.2f, 26));
+        lm.level1Bomb = BuildBomb(e, lm.levels[0], Level1BombAt);
+        lm.level5Bomb = BuildBomb(e, lm.levels[4], Level5BombAt);
+        lm.level8Bomb = BuildBomb(e, lm.levels[7], Level8BombAt);
         lm.level8Terrorist = [];
         foreach (var mission in lm.levels) mission.SetActive(false);
     }
@@ -57,13 +64,16 @@ public static partial class GamePlayScene
     /// <summary>Viewpoint, target, sky and caption of the intro's six shots.</summary>
     static readonly (Vector3 From, Vector3 To, Color Sky, string Caption)[] Shots =
     [
-        (new Vector3(30, 18, -40), new Vector3(-4, 2, 0), new Color(232, 170, 120), "Central Station, 06:40"),
-        (new Vector3(-3, 2.2f, -28), new Vector3(-3, 1.8f, 20), new Color(150, 168, 196), "Armed men have taken the platforms"),
-        (new Vector3(1.5f, 1.6f, -14), new Vector3(7.5f, 2.2f, 4), new Color(120, 132, 150), "A train stands abandoned on track two"),
-        (new Vector3(0.5f, 3.5f, -4), new Vector3(-5.5f, 1.5f, 3), new Color(90, 100, 120), "Hostages are held inside the station"),
-        (new Vector3(-5.5f, 1.4f, -12), new Vector3(-3, 1.2f, -10), new Color(60, 40, 40), "A bomb has been planted by the main entrance"),
-        (new Vector3(-4, 1.7f, 22), new Vector3(-4, 1.7f, -30), new Color(170, 190, 215), "Your orders: clear the station"),
+        (new Vector3(28, 18, -73), new Vector3(2, 3, -36), new Color(232, 170, 120), "Central Station, 06:40"),
+        (new Vector3(-0.5f, 2.2f, -4), new Vector3(-1, 1.4f, 30), new Color(150, 168, 196), "Armed men have taken the platforms"),
+        (new Vector3(-4, 1.7f, 2), new Vector3(-8.5f, 2.2f, 22), new Color(120, 132, 150), "A train stands abandoned on track two"),
+        (new Vector3(37, 2.6f, -23), new Vector3(41, 0.9f, -30.5f), new Color(90, 100, 120), "Hostages are held inside the station"),
+        (new Vector3(-8.5f, 1.4f, -42), Level1BombAt, new Color(60, 40, 40), "A bomb has been planted by the main entrance"),
+        (new Vector3(0, 1.7f, -56), new Vector3(0, 3, -36), new Color(170, 190, 215), "Your orders: clear the station"),
     ];
+
+    /// <summary>Where the intro's gunmen stand on platform 2, clear of its posts and machines.</summary>
+    static readonly Vector3[] GunmenOnPlatform2 = [new(0.8f, 0.9f, 11), new(-4.6f, 0.9f, 14), new(0.4f, 0.9f, 24)];
 
     /// <summary>What a shot shows besides the station: the gunmen, the hostages, the bomb.</summary>
     static void BuildShotProps(Engine e, SceneObject shot, int number)
@@ -71,15 +81,15 @@ public static partial class GamePlayScene
         switch (number)
         {
             case 2:
-                for (int g = 0; g < 3; g++)
-                    Figure(e, shot, $"Gunman {g + 1}", new Vector3(-4.5f + g * 1.2f, 1.9f, 4 + g * 3f), Palette.Gunman);
+                for (int g = 0; g < GunmenOnPlatform2.Length; g++)
+                    Figure(e, shot, $"Gunman {g + 1}", GunmenOnPlatform2[g], Palette.Gunman);
                 break;
             case 4:
                 for (int g = 0; g < 5; g++)
-                    Figure(e, shot, $"Hostage {g + 1}", new Vector3(-5.8f + g % 2 * 0.9f, 1.9f, 1 + g * 0.8f), Palette.Hostage);
+                    Figure(e, shot, $"Hostage {g + 1}", Station.Areas[3].HostageSpots[g] + new Vector3(0, 0.9f, 0), Palette.Hostage);
                 break;
             case 5:
-                BuildBomb(e, shot, new Vector3(-3, 1.2f, -10)).Tag = "Untagged";
+                BuildBomb(e, shot, Level1BombAt).Tag = "Untagged";
                 break;
         }
     }

@@ -11,7 +11,7 @@ namespace Railhold.Content;
 
 /// <summary>
 /// The mission scene: the mission controller and level loader first (so they start before the
-/// player and the HUD), the station, every mission's part of the level, the player, the HUD,
+/// player and the HUD), the station (see <see cref="Station"/>), every mission's part of the level, the player, the HUD,
 /// the message box, the panels and mission 1's intro.
 /// </summary>
 public static partial class GamePlayScene
@@ -21,7 +21,7 @@ public static partial class GamePlayScene
     public static void Build(Engine e)
     {
         var gpm = BuildManager(e);
-        BuildPlatform(e);
+        Station.Build(e);
         BuildPlayer(e, gpm);
         BuildLevels(e, gpm.lm);
         // Any soldier spotting the player raises the alert that sets the runners off.
@@ -73,7 +73,7 @@ public static partial class GamePlayScene
     static void BuildPlayer(Engine e, GamePlayManager gpm)
     {
         var player = PlayerRig.Create(e);
-        player.Transform.Position = new Vector3(-2.5f, 1, -24);
+        player.Transform.Position = Station.Areas[0].Start;
         var health = player.GetComponent<DamageHandler>()!;
         health.maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, health.maxHealth);
         health.health = health.maxHealth;
@@ -84,28 +84,5 @@ public static partial class GamePlayScene
         // The chosen operative's sleeves and weapon, in place of the kit's plain gun.
         Loadout.Attach(e, gpm.mainCam);
         player.GetComponent<Railhold.Platform.FpsKit.Weapons>()!.ShowViewModel = false;
-    }
-
-    /// <summary>A platform edge, two tracks and a standing train, until the full station exists.</summary>
-    static void BuildPlatform(Engine e)
-    {
-        var level = e.CreateObject("Station");
-        Box(e, level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), Palette.Concrete);
-        Box(e, level, "Platform", new Vector3(-4, 0.5f, 0), new Vector3(8, 1, 60), Palette.Platform);
-        Box(e, level, "Safety Line", new Vector3(-0.4f, 1.01f, 0), new Vector3(0.3f, 0.02f, 60), Palette.SafetyLine);
-        for (int track = 0; track < 2; track++)
-        {
-            float x = 2.5f + track * 5f;
-            Box(e, level, $"Rail L{track}", new Vector3(x - 0.75f, 0.1f, 0), new Vector3(0.12f, 0.2f, 80), Palette.Rail);
-            Box(e, level, $"Rail R{track}", new Vector3(x + 0.75f, 0.1f, 0), new Vector3(0.12f, 0.2f, 80), Palette.Rail);
-            for (int i = -20; i < 20; i++)
-                Box(e, level, $"Sleeper {track}.{i}", new Vector3(x, 0.03f, i * 2f), new Vector3(2.4f, 0.06f, 0.3f), Palette.Sleeper);
-        }
-        Box(e, level, "Train", new Vector3(7.5f, 2f, 4), new Vector3(3f, 3.6f, 24), Palette.TrainBody);
-        Box(e, level, "Canopy", new Vector3(-4, 5.5f, 0), new Vector3(9, 0.3f, 50), Palette.Roof);
-        for (int i = -2; i <= 2; i++)
-            Box(e, level, $"Pillar {i}", new Vector3(-6, 3f, i * 10f), new Vector3(0.5f, 5f, 0.5f), Palette.Concrete);
-        Box(e, level, "Station Building", new Vector3(-16, 4f, 0), new Vector3(12, 8f, 40), Palette.Building, isStatic: true);
-        PointLight(e, level, "Lamp", new Vector3(-3, 4.5f, 0), new Color(255, 230, 190), 14, 0.8f);
     }
 }

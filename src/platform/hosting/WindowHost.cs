@@ -85,6 +85,7 @@ public sealed class WindowHost : IWindow, IInputSource
         var world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("The engine has no RenderWorld.");
         var fonts = FontSet.Load(engine.Log);
         renderer = new RaylibRenderer(engine, world, fonts);
+        renderer.LoadPatterns();
         engine.Input.Source = this;
         Opened?.Invoke(renderer);
         engine.Rendering += DrawFrame;

@@ -23,6 +23,9 @@ public sealed class Material
     public string? Pattern { get; set; }
     /// <summary>World units per texture repeat.</summary>
     public float TextureScale { get; set; } = 2f;
+    /// <summary>Maps the texture once across each face from the mesh's own coordinates instead of
+    /// repeating it in world space: for signs and pictures.</summary>
+    public bool MeshUv { get; set; }
     /// <summary>Glows without light.</summary>
     public bool Unlit { get; set; }
 }

@@ -18,7 +18,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     readonly Mesh[] meshes = new Mesh[5];
     Raylib_cs.Material material;
     Shader shader;
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locLightCount, locLightPos, locLightColor;
+    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv, locLightCount, locLightPos, locLightColor;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector4[] lightColor = new Vector4[Shaders.MaxPointLights];
 
@@ -43,6 +43,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
         locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
+        locMeshUv = Raylib.GetShaderLocation(shader, "meshUv");
         locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
         locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
@@ -73,10 +74,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var pos = t.Position;
         var rl = new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
         ApplySceneUniforms(cam, pos);
+        UpdateStaticBatches();
         Raylib.BeginMode3D(rl);
+        DrawStaticBatches();
         foreach (var m in world.Meshes)
         {
-            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
+            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy || batched.Contains(m)) continue;
             DrawMeshRenderer(m);
         }
         DrawLines();
@@ -98,47 +101,60 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
-        int n = CollectPointLights(world.Lights, lightPos, lightColor);
+        int n = CollectPointLights(world.Lights, lightPos, lightColor, viewPos);
         Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
         fixed (Vector4* lp = lightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
         fixed (Vector4* lc = lightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
     }
 
+    [ThreadStatic] static Light?[]? pickedLights;
+    [ThreadStatic] static float[]? pickedDistances;
+
     /// <summary>
-    /// Fills the shader's point-light slots, as many as fit: only lights whose object is active
-    /// in the hierarchy shine, so switching a lamp's object off puts its light out.
+    /// Fills the shader's point-light slots, as many as fit, with the lights nearest the viewer
+    /// (a station has more lamps than slots): only lights whose object is active in the hierarchy
+    /// shine, so switching a lamp's object off puts its light out. Allocates nothing once warm.
     /// </summary>
     /// <returns>How many slots were filled.</returns>
-    internal static int CollectPointLights(List<Light> lights, Vector4[] positions, Vector4[] colors)
+    internal static int CollectPointLights(List<Light> lights, Vector4[] positions, Vector4[] colors, Vector3 viewer = default)
     {
-        int n = 0;
-        foreach (var l in lights)
+        int slots = Math.Min(positions.Length, colors.Length);
+        if (pickedLights == null || pickedLights.Length != slots)
         {
-            if (n >= positions.Length || n >= colors.Length) break;
-            if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
-            var p = l.Transform.Position;
+            pickedLights = new Light?[slots];
+            pickedDistances = new float[slots];
+        }
+        int n = NearestLights.Pick(lights, viewer, pickedLights, pickedDistances!);
+        for (int i = 0; i < n; i++)
+        {
+            var l = pickedLights[i]!;
             var c = l.Color.ToVector4();
-            positions[n] = new Vector4(p, Math.Max(0.1f, l.Range));
-            colors[n] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
-            n++;
+            positions[i] = new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range));
+            colors[i] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
         }
         return n;
     }
 
     void DrawMeshRenderer(MeshRenderer m)
     {
-        var mat = m.Materials[0];
         var world = m.Transform.LocalToWorld;
         if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
         if (m.Shape == Shape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
+        SetMaterialUniforms(m.Materials[0]);
+        Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
+    }
+
+    void SetMaterialUniforms(Material mat)
+    {
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
         float unlit = mat.Unlit ? 1f : 0f;
         float uvScale = Math.Max(0.01f, mat.TextureScale);
+        float meshUv = mat.MeshUv ? 1f : 0f;
         Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
-        Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
     }
 
     /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
@@ -166,6 +182,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(shader);
+        UnloadPatterns();
+        UnloadBatches();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 }

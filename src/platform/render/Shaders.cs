@@ -40,6 +40,7 @@ static class Shaders
         uniform vec2 fogRange;
         uniform float unlit;
         uniform float uvScale;
+        uniform float meshUv;
         uniform int lightCount;
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
@@ -49,7 +50,7 @@ static class Shaders
             // World-space planar mapping keeps patterns the same size on every box.
             vec3 an = abs(n);
             vec2 uv = an.y > 0.5 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
-            vec4 tex = texture(texture0, uv / uvScale);
+            vec4 tex = texture(texture0, meshUv > 0.5 ? fragUV : uv / uvScale);
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
             for (int i = 0; i < lightCount; i++) {

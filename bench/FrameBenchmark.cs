@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Railhold.Platform.Core;
+using Railhold.Platform.Hosting;
+using Railhold.Platform.Render;
+
+namespace Railhold.Bench;
+
+/// <summary>
+/// Times whole frames of a loaded scene: headless (the game's logic alone, fixed 1/60 s step)
+/// or in the real window with the renderer, uncapped. Each frame's time and the bytes the main
+/// thread allocated during it are kept; the summary goes to stdout as one RESULT line.
+/// </summary>
+public static class FrameBenchmark
+{
+    public static int Run(FrameArgs args) => args.Window ? RunWindow(args) : RunHeadless(args);
+
+    static int RunHeadless(FrameArgs args)
+    {
+        using var game = new BenchGame();
+        var engine = game.Engine;
+        var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
+        BenchGame.ChooseMission(args.Mission);
+        engine.Scenes.LoadNow(args.Scene);
+        host.RunFrames(args.Warmup);
+
+        var stats = new FrameStats(args.Frames);
+        int gcBefore = GC.CollectionCount(0);
+        for (int i = 0; i < args.Frames; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            long end = Stopwatch.GetTimestamp();
+            stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        int gcs = GC.CollectionCount(0) - gcBefore;
+
+        var world = engine.GetSystem<RenderWorld>()!;
+        Console.Error.WriteLine($"headless {args.Scene} mission {args.Mission}: {stats.Describe()}; gen-0 GCs {gcs}");
+        Console.Error.WriteLine($"  scene at the end: {engine.Scenes.ActiveScene}, time scale {engine.Time.Scale}, {world.Meshes.Count} mesh renderers, {ActiveMeshes(world)} drawn, errors logged {game.Log.ErrorCount}");
+        if (Environment.GetEnvironmentVariable("RAILHOLD_BENCH_ALLOCS") == "1")
+            foreach (var (f, b) in stats.Allocations()) Console.Error.WriteLine($"  frame {args.Warmup + f} allocated {b} B");
+        Console.WriteLine(stats.ResultLine("headless", ("gcs", gcs), ("errors", game.Log.ErrorCount)));
+        return 0;
+    }
+
+    static int RunWindow(FrameArgs args)
+    {
+        if (!DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"bench: no display ({reason}); run it under xvfb-run -a -s \"-screen 0 {args.Width}x{args.Height}x24\"");
+            return 1;
+        }
+        using var game = new BenchGame();
+        var engine = game.Engine;
+        var options = new HostOptions { Width = args.Width, Height = args.Height, Frames = args.Warmup + args.Frames + 1, TargetFps = 0 };
+        var host = new WindowHost(engine, options);
+        BenchGame.ChooseMission(args.Mission);
+
+        // The handler runs once per frame just before the host draws, so the time between two
+        // calls is one whole frame: poll, logic, drawing and the buffer swap.
+        var stats = new FrameStats(args.Frames);
+        int seen = 0;
+        long last = 0, lastBytes = 0;
+        double firstFrame = 0;
+        host.Opened += _ =>
+        {
+            engine.Scenes.LoadNow(args.Scene);
+            engine.Rendering += () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (seen > args.Warmup) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                last = now;
+                lastBytes = bytes;
+                seen++;
+                if (seen == 2) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            };
+        };
+        int code = host.Run();
+        if (code != 0) return code;
+
+        // seen == 2 is the handler's call after the first frame was swapped on screen.
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
+        var world = engine.GetSystem<RenderWorld>()!;
+        Console.Error.WriteLine($"window {args.Width}x{args.Height} {args.Scene} mission {args.Mission}: {stats.Describe()}");
+        Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}");
+        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world))));
+        return 0;
+    }
+
+    /// <summary>Mesh renderers the renderer would draw now (enabled and active).</summary>
+    public static int ActiveMeshes(RenderWorld world)
+    {
+        int n = 0;
+        foreach (var m in world.Meshes)
+            if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy) n++;
+        return n;
+    }
+}

@@ -12,6 +12,9 @@ namespace Railhold.Bench;
 /// </summary>
 public static class FrameBenchmark
 {
+    /// <summary>Warm-up never runs longer than this (a minute of 1/60 s frames or of window frames).</summary>
+    const int MaxWarmupFrames = 3600;
+
     public static int Run(FrameArgs args) => args.Window ? RunWindow(args) : RunHeadless(args);
 
     static int RunHeadless(FrameArgs args)
@@ -21,7 +24,10 @@ public static class FrameBenchmark
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
         BenchGame.ChooseMission(args.Mission);
         engine.Scenes.LoadNow(args.Scene);
-        host.RunFrames(args.Warmup);
+        var live = LivePlay.Attach(engine);
+        int warm = 0;
+        while ((warm < args.Warmup || !live.Settled) && warm < MaxWarmupFrames) { host.Step(); warm++; }
+        if (!live.Settled) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
 
         var stats = new FrameStats(args.Frames);
         int gcBefore = GC.CollectionCount(0);
@@ -38,8 +44,7 @@ public static class FrameBenchmark
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"headless {args.Scene} mission {args.Mission}: {stats.Describe()}; gen-0 GCs {gcs}");
         Console.Error.WriteLine($"  scene at the end: {engine.Scenes.ActiveScene}, time scale {engine.Time.Scale}, {world.Meshes.Count} mesh renderers, {ActiveMeshes(world)} drawn, errors logged {game.Log.ErrorCount}");
-        if (Environment.GetEnvironmentVariable("RAILHOLD_BENCH_ALLOCS") == "1")
-            foreach (var (f, b) in stats.Allocations()) Console.Error.WriteLine($"  frame {args.Warmup + f} allocated {b} B");
+        PrintAllocations(stats);
         Console.WriteLine(stats.ResultLine("headless", ("gcs", gcs), ("errors", game.Log.ErrorCount)));
         return 0;
     }
@@ -53,32 +58,37 @@ public static class FrameBenchmark
         }
         using var game = new BenchGame();
         var engine = game.Engine;
-        var options = new HostOptions { Width = args.Width, Height = args.Height, Frames = args.Warmup + args.Frames + 1, TargetFps = 0 };
+        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0 };
         var host = new WindowHost(engine, options);
         BenchGame.ChooseMission(args.Mission);
 
         // The handler runs once per frame just before the host draws, so the time between two
         // calls is one whole frame: poll, logic, drawing and the buffer swap.
         var stats = new FrameStats(args.Frames);
-        int seen = 0;
+        int seen = 0, warm = 0;
         long last = 0, lastBytes = 0;
         double firstFrame = 0;
+        LivePlay? live = null;
         host.Opened += _ =>
         {
             engine.Scenes.LoadNow(args.Scene);
+            live = LivePlay.Attach(engine);
             engine.Rendering += () =>
             {
                 long now = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                if (seen > args.Warmup) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                if (warm >= args.Warmup && live.Settled) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                else warm++;
                 last = now;
                 lastBytes = bytes;
                 seen++;
                 if (seen == 2) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                if (stats.Full || warm >= MaxWarmupFrames) engine.Quit();
             };
         };
         int code = host.Run();
         if (code != 0) return code;
+        if (!stats.Full) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
 
         // seen == 2 is the handler's call after the first frame was swapped on screen.
         using var self = Process.GetCurrentProcess();
@@ -87,8 +97,16 @@ public static class FrameBenchmark
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"window {args.Width}x{args.Height} {args.Scene} mission {args.Mission}: {stats.Describe()}");
         Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}");
+        PrintAllocations(stats);
         Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world))));
         return 0;
+    }
+
+    /// <summary>With RAILHOLD_BENCH_ALLOCS=1, lists the measured frames that allocated (to find what does).</summary>
+    static void PrintAllocations(FrameStats stats)
+    {
+        if (Environment.GetEnvironmentVariable("RAILHOLD_BENCH_ALLOCS") != "1") return;
+        foreach (var (f, b) in stats.Allocations()) Console.Error.WriteLine($"  measured frame {f} allocated {b} B");
     }
 
     /// <summary>Mesh renderers the renderer would draw now (enabled and active).</summary>

@@ -84,7 +84,8 @@ public static unsafe class ReferenceLoop
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
         BenchGame.ChooseMission(args.Mission);
         engine.Scenes.LoadNow(args.Scene);
-        host.RunFrames(Math.Max(60, args.Warmup));
+        var live = LivePlay.Attach(engine);
+        for (int i = 0; i < 3600 && (i < 60 || !live.Settled); i++) host.Step();
         var world = engine.GetSystem<RenderWorld>()!;
 
         var items = new List<Item>();

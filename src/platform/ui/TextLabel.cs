@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Railhold.Platform.Core;
 
 namespace Railhold.Platform.UI;
@@ -11,7 +10,6 @@ public enum TextVAlign { Top, Middle, Bottom }
 public sealed class TextLabel : Component
 {
     string text = "";
-    byte[] utf8 = [0];
 
     public string Text
     {
@@ -20,8 +18,9 @@ public sealed class TextLabel : Component
         {
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
+            // Only the text is kept: the renderer encodes it when it lays the label out, so a
+            // label that changes every second (a countdown) costs nothing here.
             text = value;
-            utf8 = Encoding.UTF8.GetBytes(value + "\0");
             Version++;
         }
     }
@@ -35,9 +34,6 @@ public sealed class TextLabel : Component
     public bool Shadow = true;
     /// <summary>Wrap lines to the rectangle's width.</summary>
     public bool Wrap;
-
-    /// <summary>The text as NUL-terminated UTF-8, for the renderer.</summary>
-    internal byte[] Utf8 => utf8;
 
     /// <summary>Rises each time the text changes.</summary>
     public int Version { get; private set; }

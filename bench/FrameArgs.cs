@@ -11,6 +11,8 @@ public sealed class FrameArgs
     public int Warmup = 300;
     public bool Window;
     public int Width = 1280, Height = 720;
+    /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
+    public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack;
 
     public static FrameArgs Parse(string[] args)
     {
@@ -28,6 +30,10 @@ public sealed class FrameArgs
                 case "--window": a.Window = true; break;
                 case "--width": a.Width = NextInt(); break;
                 case "--height": a.Height = NextInt(); break;
+                case "--no-msaa": a.NoMsaa = true; break;
+                case "--default-shader": a.DefaultShader = true; break;
+                case "--clear-only": a.ClearOnly = true; break;
+                case "--front-to-back": a.FrontToBack = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -68,6 +68,8 @@ public static class FrameBenchmark
         int seen = 0, warm = 0;
         long last = 0, lastBytes = 0;
         double firstFrame = 0;
+        TimeSpan cpuStart = TimeSpan.Zero;
+        using var self = Process.GetCurrentProcess();
         LivePlay? live = null;
         host.Opened += _ =>
         {
@@ -77,7 +79,11 @@ public static class FrameBenchmark
             {
                 long now = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                if (warm >= args.Warmup && live.Settled) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                if (warm >= args.Warmup && live.Settled)
+                {
+                    if (stats.Count == 0) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
+                    stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                }
                 else warm++;
                 last = now;
                 lastBytes = bytes;
@@ -91,14 +97,14 @@ public static class FrameBenchmark
         if (!stats.Full) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
 
         // seen == 2 is the handler's call after the first frame was swapped on screen.
-        using var self = Process.GetCurrentProcess();
         self.Refresh();
+        double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count - 1);
         double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"window {args.Width}x{args.Height} {args.Scene} mission {args.Mission}: {stats.Describe()}");
-        Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}");
+        Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads)");
         PrintAllocations(stats);
-        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world))));
+        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame)));
         return 0;
     }
 

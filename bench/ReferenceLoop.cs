@@ -15,7 +15,11 @@ namespace Railhold.Bench;
 /// </summary>
 public static unsafe class ReferenceLoop
 {
-    readonly record struct Item(Shape Shape, Matrix4x4 World, RlColor Color, float Unlit, float UvScale);
+    readonly record struct Item(Shape Shape, Matrix4x4 World, RlColor Color, float Unlit, float UvScale)
+    {
+        /// <summary>The mesh's origin in the world (the matrix is stored transposed for Raylib).</summary>
+        public Vector3 Centre => new(World.M14, World.M24, World.M34);
+    }
 
     public static int Run(FrameArgs args)
     {
@@ -27,7 +31,7 @@ public static unsafe class ReferenceLoop
         var (items, view) = Snapshot(args);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(args.NoMsaa ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(args.Width, args.Height, "Railhold reference loop");
         Raylib.SetTargetFPS(0);
         var meshes = new Mesh[5];
@@ -42,9 +46,14 @@ public static unsafe class ReferenceLoop
         int locUnlit = Raylib.GetShaderLocation(shader, "unlit"), locUv = Raylib.GetShaderLocation(shader, "uvScale");
         SetSceneUniforms(shader, view);
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        if (!args.DefaultShader) material.Shader = shader;
+        if (args.ClearOnly) items.Clear();
+        if (args.FrontToBack)
+            items.Sort((a, b) => Vector3.DistanceSquared(view.Position, a.Centre).CompareTo(Vector3.DistanceSquared(view.Position, b.Centre)));
 
         var stats = new FrameStats(args.Frames);
+        using var self = Process.GetCurrentProcess();
+        TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
         for (int frame = 0; frame < args.Warmup + args.Frames + 1 && !Raylib.WindowShouldClose(); frame++)
         {
@@ -63,14 +72,18 @@ public static unsafe class ReferenceLoop
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (frame > args.Warmup) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, 0);
+            else if (frame == args.Warmup) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
             last = now;
         }
+        self.Refresh();
+        double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count);
         Raylib.UnloadShader(shader);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
 
-        Console.Error.WriteLine($"reference {args.Width}x{args.Height}, {items.Count} DrawMesh calls a frame: {stats.Describe()}");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count)));
+        string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader") + (args.FrontToBack ? ", front to back" : "");
+        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads)");
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame)));
         return 0;
     }
 

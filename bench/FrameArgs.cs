@@ -12,7 +12,7 @@ public sealed class FrameArgs
     public bool Window;
     public int Width = 1280, Height = 720;
     /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
-    public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack;
+    public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack, NoLights;
 
     public static FrameArgs Parse(string[] args)
     {
@@ -34,6 +34,7 @@ public sealed class FrameArgs
                 case "--default-shader": a.DefaultShader = true; break;
                 case "--clear-only": a.ClearOnly = true; break;
                 case "--front-to-back": a.FrontToBack = true; break;
+                case "--no-lights": a.NoLights = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -44,7 +44,7 @@ public static unsafe class ReferenceLoop
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         int locUnlit = Raylib.GetShaderLocation(shader, "unlit"), locUv = Raylib.GetShaderLocation(shader, "uvScale");
-        SetSceneUniforms(shader, view);
+        SetSceneUniforms(shader, view, args.NoLights);
         var material = Raylib.LoadMaterialDefault();
         if (!args.DefaultShader) material.Shader = shader;
         if (args.ClearOnly) items.Clear();
@@ -52,6 +52,7 @@ public static unsafe class ReferenceLoop
             items.Sort((a, b) => Vector3.DistanceSquared(view.Position, a.Centre).CompareTo(Vector3.DistanceSquared(view.Position, b.Centre)));
 
         var stats = new FrameStats(args.Frames);
+        var submit = new FrameStats(args.Frames);
         using var self = Process.GetCurrentProcess();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
@@ -60,6 +61,7 @@ public static unsafe class ReferenceLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(view.Background);
             Raylib.BeginMode3D(view.Camera);
+            long submitStart = Stopwatch.GetTimestamp();
             foreach (var it in items)
             {
                 float unlit = it.Unlit, uv = it.UvScale;
@@ -69,9 +71,14 @@ public static unsafe class ReferenceLoop
                 Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
             }
             Raylib.EndMode3D();
+            long submitEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
-            if (frame > args.Warmup) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, 0);
+            if (frame > args.Warmup)
+            {
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, 0);
+                submit.Add(Stopwatch.GetElapsedTime(submitStart, submitEnd).TotalMilliseconds, 0);
+            }
             else if (frame == args.Warmup) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
             last = now;
         }
@@ -81,9 +88,9 @@ public static unsafe class ReferenceLoop
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
 
-        string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader") + (args.FrontToBack ? ", front to back" : "");
-        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads)");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame)));
+        string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader") + (args.FrontToBack ? ", front to back" : "") + (args.NoLights ? ", no point lights" : "");
+        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads); issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median)));
         return 0;
     }
 
@@ -135,7 +142,7 @@ public static unsafe class ReferenceLoop
     }
 
     /// <summary>The same sun, ambient, fog and point lights the game's renderer sets.</summary>
-    static void SetSceneUniforms(Shader shader, View v)
+    static void SetSceneUniforms(Shader shader, View v, bool noLights)
     {
         var sun = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         var sunColor = new Vector3(0.75f, 0.72f, 0.66f);
@@ -143,7 +150,7 @@ public static unsafe class ReferenceLoop
         var fogColor = new Vector3(v.Background.R / 255f, v.Background.G / 255f, v.Background.B / 255f);
         var pos = v.Position;
         var fog = v.Fog;
-        int n = v.Lights;
+        int n = noLights ? 0 : v.Lights;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);

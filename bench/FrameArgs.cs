@@ -10,6 +10,9 @@ public sealed class FrameArgs
     public int Frames = 1000;
     public int Warmup = 300;
     public bool Window;
+    /// <summary>Report: window and reference runs taken in turn this many times, so that a
+    /// machine whose load drifts weighs on both alike.</summary>
+    public int Rounds = 1;
     public int Width = 1280, Height = 720;
     /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
     public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack, NoLights;
@@ -28,6 +31,7 @@ public sealed class FrameArgs
                 case "--frames": a.Frames = NextInt(); break;
                 case "--warmup": a.Warmup = NextInt(); break;
                 case "--window": a.Window = true; break;
+                case "--rounds": a.Rounds = NextInt(); break;
                 case "--width": a.Width = NextInt(); break;
                 case "--height": a.Height = NextInt(); break;
                 case "--no-msaa": a.NoMsaa = true; break;
@@ -38,7 +42,7 @@ public sealed class FrameArgs
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        if (a.Frames < 1 || a.Warmup < 0) throw new ArgumentException("--frames must be positive and --warmup not negative");
+        if (a.Frames < 1 || a.Warmup < 0 || a.Rounds < 1) throw new ArgumentException("--frames and --rounds must be positive and --warmup not negative");
         return a;
     }
 

@@ -13,27 +13,51 @@ public static class Report
 {
     public static int Run(FrameArgs args)
     {
+        string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
         var headless = Child("frame", args.ToArgs());
-        var window = Child("frame", [.. args.ToArgs(), "--window"]);
-        var reference = Child("reference", args.ToArgs());
-        if (headless == null || window == null || reference == null) return 1;
+        if (headless == null) return 1;
+        var windows = new List<Dictionary<string, double>>();
+        var references = new List<Dictionary<string, double>>();
+        for (int r = 0; r < args.Rounds; r++)
+        {
+            var window = Child("frame", [.. args.ToArgs(), "--window"]);
+            var reference = Child("reference", args.ToArgs());
+            if (window == null || reference == null) return 1;
+            windows.Add(window);
+            references.Add(reference);
+        }
+        string loadAfter = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
 
         var inv = CultureInfo.InvariantCulture;
-        double ratioMedian = window["median"] / reference["median"];
-        double ratioP99 = window["p99"] / reference["p99"];
-        double fps = 1000 / window["median"];
         Console.WriteLine();
-        Console.WriteLine(string.Create(inv, $"{args.Scene} mission {args.Mission}, {args.Frames} frames after {args.Warmup} of warm-up, window {args.Width}x{args.Height}"));
+        Console.WriteLine(string.Create(inv, $"{args.Scene} mission {args.Mission}, {args.Frames} frames after at least {args.Warmup} of warm-up (until live play), window {args.Width}x{args.Height}, {args.Rounds} round(s) of window then reference"));
+        Console.WriteLine($"load average before: {load}; after: {loadAfter}; {Environment.ProcessorCount} processors");
         Console.WriteLine("| run | median ms | p99 ms | bytes/frame | target |");
         Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine(string.Create(inv, $"| headless frame | {headless["median"]:0.000} | {headless["p99"]:0.000} | {headless["bytesPerFrame"]:0} | ≤ 1 ms, 0 B |"));
-        Console.WriteLine(string.Create(inv, $"| window frame (game) | {window["median"]:0.000} | {window["p99"]:0.000} | {window["bytesPerFrame"]:0} | ≥ 60 fps, 0 B |"));
-        Console.WriteLine(string.Create(inv, $"| reference (bare Raylib, {reference["meshes"]:0} meshes) | {reference["median"]:0.000} | {reference["p99"]:0.000} | - | |"));
-        Console.WriteLine(string.Create(inv, $"| ratio game / reference | {ratioMedian:0.00} | {ratioP99:0.00} | | ≤ 1.3 |"));
+        for (int r = 0; r < args.Rounds; r++)
+        {
+            var w = windows[r];
+            var f = references[r];
+            string round = args.Rounds > 1 ? $" #{r + 1}" : "";
+            Console.WriteLine(string.Create(inv, $"| window frame (game){round} | {w["median"]:0.000} | {w["p99"]:0.000} | {w["bytesPerFrame"]:0} | ≥ 60 fps, 0 B |"));
+            Console.WriteLine(string.Create(inv, $"| reference (bare Raylib, {f["meshes"]:0} meshes){round} | {f["median"]:0.000} | {f["p99"]:0.000} | - | |"));
+            Console.WriteLine(string.Create(inv, $"| ratio game / reference{round} | {w["median"] / f["median"]:0.00} | {w["p99"] / f["p99"]:0.00} | | ≤ 1.3 |"));
+        }
+        double ratioMedian = Median(windows.Zip(references, (w, f) => w["median"] / f["median"]));
+        double ratioP99 = Median(windows.Zip(references, (w, f) => w["p99"] / f["p99"]));
+        double windowMedian = Median(windows.Select(w => w["median"]));
         Console.WriteLine();
-        Console.WriteLine(string.Create(inv, $"window: {fps:0} fps at the median, {window["meshes"]:0} meshes drawn by the game"));
-        Console.WriteLine(string.Create(inv, $"start to first drawn frame: {window["firstFrameSeconds"]:0.000} s (target < 1.5 s); peak RSS {window["peakRssMb"]:0.0} MB (target < 300 MB)"));
+        Console.WriteLine(string.Create(inv, $"ratio game / reference, median over rounds: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99 (target ≤ 1.3)"));
+        Console.WriteLine(string.Create(inv, $"window: {1000 / windowMedian:0} fps at the median frame (target ≥ 60), {windows[0]["meshes"]:0} meshes drawn by the game, plus its UI"));
+        Console.WriteLine(string.Create(inv, $"start to first drawn frame: {Median(windows.Select(w => w["firstFrameSeconds"])):0.000} s (target < 1.5 s); peak RSS {windows.Max(w => w["peakRssMb"]):0.0} MB (target < 300 MB)"));
         return 0;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var s = values.OrderBy(v => v).ToArray();
+        return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     /// <summary>Runs this program again with a command; returns the values of its RESULT line.</summary>

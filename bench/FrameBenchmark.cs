@@ -65,6 +65,8 @@ public static class FrameBenchmark
         // The handler runs once per frame just before the host draws, so the time between two
         // calls is one whole frame: poll, logic, drawing and the buffer swap.
         var stats = new FrameStats(args.Frames);
+        var mainCpu = new FrameStats(args.Frames);
+        double lastCpu = 0;
         int seen = 0, warm = 0;
         long last = 0, lastBytes = 0;
         double firstFrame = 0;
@@ -79,13 +81,16 @@ public static class FrameBenchmark
             {
                 long now = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                double cpu = ThreadClock.Milliseconds();
                 if (warm >= args.Warmup && live.Settled)
                 {
                     if (stats.Count == 0) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
                     stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
+                    mainCpu.Add(cpu - lastCpu, 0);
                 }
                 else warm++;
                 last = now;
+                lastCpu = cpu;
                 lastBytes = bytes;
                 seen++;
                 if (seen == 2) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -102,9 +107,9 @@ public static class FrameBenchmark
         double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"window {args.Width}x{args.Height} {args.Scene} mission {args.Mission}: {stats.Describe()}");
-        Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads)");
+        Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms");
         PrintAllocations(stats);
-        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame)));
+        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
         return 0;
     }
 

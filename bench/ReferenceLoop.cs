@@ -53,6 +53,8 @@ public static unsafe class ReferenceLoop
 
         var stats = new FrameStats(args.Frames);
         var submit = new FrameStats(args.Frames);
+        var mainCpu = new FrameStats(args.Frames);
+        double lastCpu = ThreadClock.Milliseconds();
         using var self = Process.GetCurrentProcess();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
@@ -74,13 +76,16 @@ public static unsafe class ReferenceLoop
             long submitEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
+            double cpu = ThreadClock.Milliseconds();
             if (frame > args.Warmup)
             {
+                mainCpu.Add(cpu - lastCpu, 0);
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, 0);
                 submit.Add(Stopwatch.GetElapsedTime(submitStart, submitEnd).TotalMilliseconds, 0);
             }
             else if (frame == args.Warmup) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
             last = now;
+            lastCpu = cpu;
         }
         self.Refresh();
         double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count);
@@ -89,8 +94,8 @@ public static unsafe class ReferenceLoop
         Raylib.CloseWindow();
 
         string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader") + (args.FrontToBack ? ", front to back" : "") + (args.NoLights ? ", no point lights" : "");
-        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads); issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median)));
+        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
         return 0;
     }
 

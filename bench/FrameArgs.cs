@@ -16,6 +16,8 @@ public sealed class FrameArgs
     public int Width = 1280, Height = 720;
     /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
     public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack, NoLights;
+    /// <summary>Window frame probe: the renderer is given no canvases once play is live, to see what the UI costs.</summary>
+    public bool NoUi;
 
     public static FrameArgs Parse(string[] args)
     {
@@ -39,6 +41,7 @@ public sealed class FrameArgs
                 case "--clear-only": a.ClearOnly = true; break;
                 case "--front-to-back": a.FrontToBack = true; break;
                 case "--no-lights": a.NoLights = true; break;
+                case "--no-ui": a.NoUi = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

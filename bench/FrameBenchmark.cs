@@ -84,7 +84,12 @@ public static class FrameBenchmark
                 double cpu = ThreadClock.Milliseconds();
                 if (warm >= args.Warmup && live.Settled)
                 {
-                    if (stats.Count == 0) { self.Refresh(); cpuStart = self.TotalProcessorTime; }
+                    if (stats.Count == 0)
+                    {
+                        self.Refresh();
+                        cpuStart = self.TotalProcessorTime;
+                        if (args.NoUi) engine.GetSystem<RenderWorld>()!.Canvases.Clear();
+                    }
                     stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, bytes - lastBytes);
                     mainCpu.Add(cpu - lastCpu, 0);
                 }

@@ -43,14 +43,16 @@ public static class Report
             Console.WriteLine(string.Create(inv, $"| window frame (game){round} | {w["median"]:0.000} | {w["p99"]:0.000} | {w["bytesPerFrame"]:0} | ≥ 60 fps, 0 B |"));
             Console.WriteLine(string.Create(inv, $"| reference (bare Raylib, {f["meshes"]:0} meshes){round} | {f["median"]:0.000} | {f["p99"]:0.000} | - | |"));
             Console.WriteLine(string.Create(inv, $"| ratio game / reference{round} | {w["median"] / f["median"]:0.00} | {w["p99"] / f["p99"]:0.00} | | ≤ 1.3 |"));
+            Console.WriteLine(string.Create(inv, $"| CPU a frame, all threads, game / reference{round} | {w["cpuMsPerFrame"]:0.0} / {f["cpuMsPerFrame"]:0.0} = {w["cpuMsPerFrame"] / f["cpuMsPerFrame"]:0.00} | | | |"));
             Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference{round} | {w["mainCpuMedian"]:0.000} / {f["mainCpuMedian"]:0.000} = {w["mainCpuMedian"] / f["mainCpuMedian"]:0.00} | {w["mainCpuP99"]:0.000} / {f["mainCpuP99"]:0.000} | | |"));
         }
         double ratioMedian = Median(windows.Zip(references, (w, f) => w["median"] / f["median"]));
         double ratioP99 = Median(windows.Zip(references, (w, f) => w["p99"] / f["p99"]));
         double windowMedian = Median(windows.Select(w => w["median"]));
+        double allCpuRatio = Median(windows.Zip(references, (w, f) => w["cpuMsPerFrame"] / f["cpuMsPerFrame"]));
         double cpuRatio = Median(windows.Zip(references, (w, f) => w["mainCpuMedian"] / f["mainCpuMedian"]));
         Console.WriteLine();
-        Console.WriteLine(string.Create(inv, $"ratio game / reference, median over rounds: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99 (target ≤ 1.3); main thread's CPU per frame {cpuRatio:0.00}"));
+        Console.WriteLine(string.Create(inv, $"ratio game / reference, median over rounds: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99 (target ≤ 1.3); CPU per frame of all threads {allCpuRatio:0.00}, of the main thread {cpuRatio:0.00}"));
         Console.WriteLine(string.Create(inv, $"window: {1000 / windowMedian:0} fps at the median frame (target ≥ 60), {windows[0]["meshes"]:0} meshes drawn by the game, plus its UI"));
         Console.WriteLine(string.Create(inv, $"start to first drawn frame: {Median(windows.Select(w => w["firstFrameSeconds"])):0.000} s (target < 1.5 s); peak RSS {windows.Max(w => w["peakRssMb"]):0.0} MB (target < 300 MB)"));
         return 0;

@@ -35,6 +35,16 @@ public sealed class BenchGame : IDisposable
         GameConstants.activeLevel = mission;
     }
 
+    /// <summary>Chooses the mission, loads the scene and adds the live-play helper; a scene that does not exist is an argument error.</summary>
+    public LivePlay Load(string scene, int mission)
+    {
+        if (!Engine.Scenes.Exists(scene))
+            throw new ArgumentException($"no scene named {scene}; the scenes are {string.Join(", ", Engine.Scenes.Names)}");
+        ChooseMission(mission);
+        Engine.Scenes.LoadNow(scene);
+        return LivePlay.Attach(Engine);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -22,9 +22,7 @@ public static class FrameBenchmark
         using var game = new BenchGame();
         var engine = game.Engine;
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
-        BenchGame.ChooseMission(args.Mission);
-        engine.Scenes.LoadNow(args.Scene);
-        var live = LivePlay.Attach(engine);
+        var live = game.Load(args.Scene, args.Mission);
         int warm = 0;
         while ((warm < args.Warmup || !live.Settled) && warm < MaxWarmupFrames) { host.Step(); warm++; }
         if (!live.Settled) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
@@ -59,8 +57,8 @@ public static class FrameBenchmark
         using var game = new BenchGame();
         var engine = game.Engine;
         var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0 };
+        if (!engine.Scenes.Exists(args.Scene)) throw new ArgumentException($"no scene named {args.Scene}");
         var host = new WindowHost(engine, options);
-        BenchGame.ChooseMission(args.Mission);
 
         // The handler runs once per frame just before the host draws, so the time between two
         // calls is one whole frame: poll, logic, drawing and the buffer swap.
@@ -75,8 +73,7 @@ public static class FrameBenchmark
         LivePlay? live = null;
         host.Opened += _ =>
         {
-            engine.Scenes.LoadNow(args.Scene);
-            live = LivePlay.Attach(engine);
+            live = game.Load(args.Scene, args.Mission);
             engine.Rendering += () =>
             {
                 long now = Stopwatch.GetTimestamp();

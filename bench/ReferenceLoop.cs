@@ -107,9 +107,7 @@ public static unsafe class ReferenceLoop
         using var game = new BenchGame();
         var engine = game.Engine;
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
-        BenchGame.ChooseMission(args.Mission);
-        engine.Scenes.LoadNow(args.Scene);
-        var live = LivePlay.Attach(engine);
+        var live = game.Load(args.Scene, args.Mission);
         for (int i = 0; i < 3600 && (i < 60 || !live.Settled); i++) host.Step();
         var world = engine.GetSystem<RenderWorld>()!;
 

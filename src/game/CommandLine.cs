@@ -24,6 +24,8 @@ public sealed class RunOptions
     public string? DumpState { get; set; }
     /// <summary>Show the house adverts in the window (--ads on, the default); headless runs never show adverts.</summary>
     public bool Ads { get; set; } = true;
+    /// <summary>A bot plays the mission through the player's controls (--autoplay), seeded by --seed.</summary>
+    public bool Autoplay { get; set; }
 }
 
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
@@ -52,6 +54,7 @@ public static class CommandLine
         var screenshot = Opt<string?>("--screenshot", "Window: write a PNG of the last frame before exit.", "FILE");
         var dump = Opt<string?>("--dump-state", "Write a JSON snapshot of the game when the run ends.", "FILE");
         var ads = Opt<string?>("--ads", "Window: show the house adverts, on or off (default on).", "on|off");
+        var autoplay = Opt<bool>("--autoplay", "A bot plays the current mission with the player's controls, from --seed.");
 
         // Each value is checked where it is parsed: a validator reading an unparsable value
         // would throw instead of reporting it, and the library's own messages name CLR types.
@@ -92,7 +95,7 @@ public static class CommandLine
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, seed, log, width, height, fullscreen, screenshot, dump, ads,
+            headless, frames, frameTime, scene, mission, character, dataDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay,
         };
         root.SetAction(p => run(new RunOptions
         {
@@ -111,6 +114,7 @@ public static class CommandLine
             Screenshot = p.GetValue(screenshot),
             DumpState = p.GetValue(dump),
             Ads = p.GetValue(ads) != "off",
+            Autoplay = p.GetValue(autoplay),
         }));
         return root;
     }

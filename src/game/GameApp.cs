@@ -1,6 +1,8 @@
+using Railhold.Bot;
 using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
@@ -17,8 +19,11 @@ public static class GameApp
     public static Engine CreateEngine(Log log, SettingsStore settings, int seed)
     {
         var engine = new Engine(log, seed);
+        engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
         engine.AddSystem(new RenderWorld());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new Railhold.Platform.Animation.AnimationSystem());
+        PlayerRig.UsePhysics(engine);
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
         engine.SetService(settings);
@@ -113,6 +118,7 @@ public static class GameApp
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, hostOptions);
+                if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed);
                 engine.Scenes.LoadNow(options.Scene);
                 host.Run();
                 code = 0;
@@ -121,7 +127,12 @@ public static class GameApp
             {
                 var host = new WindowHost(engine, hostOptions);
                 UseDesktopServices(engine, log, options.Ads);
-                host.Opened += _ => engine.Scenes.LoadNow(options.Scene);
+                host.Opened += _ =>
+                {
+                    // The bot takes the controls; the window still tells it its size.
+                    if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed, host);
+                    engine.Scenes.LoadNow(options.Scene);
+                };
                 code = host.Run();
             }
         }

@@ -89,6 +89,7 @@ public sealed class CommandLineTests
         Assert.False(o.Fullscreen);
         Assert.Null(o.Screenshot);
         Assert.Null(o.DumpState);
+        Assert.False(o.Autoplay);
         Assert.Equal("", result.Err);
     }
 
@@ -97,7 +98,7 @@ public sealed class CommandLineTests
     {
         var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
             "--character", "1", "--data-dir", "@saves", "--seed", "-7", "--log", "run.log", "--width", "7680",
-            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json");
+            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay");
 
         Assert.Equal(0, result.Code);
         var o = Assert.IsType<RunOptions>(result.Ran);
@@ -114,6 +115,7 @@ public sealed class CommandLineTests
         Assert.True(o.Fullscreen);
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal("b.json", o.DumpState);
+        Assert.True(o.Autoplay);
     }
 
     [Theory]

@@ -79,7 +79,7 @@ public sealed class GamePlaySceneTests
     {
         using var h = new MissionHarness(2);
         var canvas = Canvas.SizeFor(new Vector2(width, height));
-        string[] pieces = ["Kill Counter", "Timer Backing", "Pause Button", "Minimap", "Zoom In Button", "Health", "Radial Progress Bar", "Loading Bar", "Controls Hint"];
+        string[] pieces = ["Kill Counter", "Timer Backing", "Pause Button", "Minimap", "Zoom In Button", "Health", "Radial Progress Bar", "Controls Hint"];
         var rects = pieces.Select(p => (p, r: h.Find("HUD/" + p).GetComponent<UiRect>()!.ComputeRect(canvas))).ToList();
         foreach (var (name, r) in rects)
         {

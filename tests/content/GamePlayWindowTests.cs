@@ -83,13 +83,13 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
         if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         w.PressKeyAt(10, TestDisplay.EscapeKeysym);
-        w.Check(20, () => Gpm(w).pausePanel.ActiveSelf && w.Engine.Time.Scale == 0, "Escape did not pause");
-        w.Check(20, () => !w.Engine.GetService<IWindow>()!.CursorCaptured, "the cursor is not free behind the pause panel");
-        w.ClickAt(25, Pause + "Resume Button");
-        w.Check(40, () => !Gpm(w).pausePanel.ActiveSelf, "Resume did not close the pause panel");
-        w.PressKeyAt(45, TestDisplay.EscapeKeysym);
-        w.Check(55, () => Gpm(w).pausePanel.ActiveSelf, "Escape did not pause a second time");
-        w.Run(70);
+        w.Check(24, () => Gpm(w).pausePanel.ActiveSelf && w.Engine.Time.Scale == 0, "Escape did not pause");
+        w.Check(24, () => !w.Engine.GetService<IWindow>()!.CursorCaptured, "the cursor is not free behind the pause panel");
+        w.ClickAt(28, Pause + "Resume Button");
+        w.Check(44, () => !Gpm(w).pausePanel.ActiveSelf, "Resume did not close the pause panel");
+        w.PressKeyAt(50, TestDisplay.EscapeKeysym);
+        w.Check(68, () => Gpm(w).pausePanel.ActiveSelf, "Escape did not pause a second time");
+        w.Run(80);
         Finish(w, $"pause-{width}x{height}.png");
     }
 

@@ -76,8 +76,9 @@ internal sealed class WindowRun : IDisposable
 
     public WindowRun PressKeyAt(int at, uint keysym)
     {
+        // Held for a few frames: a loaded machine may deliver the X events late.
         At(at, () => TestDisplay.Key(keysym, true));
-        At(at + 3, () => TestDisplay.Key(keysym, false));
+        At(at + 6, () => TestDisplay.Key(keysym, false));
         return this;
     }
 

@@ -120,7 +120,7 @@ public sealed class GameRunTests : IDisposable
 
     public static TheoryData<string?> MissingDisplays()
     {
-        int n = 90;
+        int n = 900; // well above the numbers the window tests start their own X servers on
         while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
         return new TheoryData<string?> { (string?)null, "", $":{n}" };
     }
@@ -141,14 +141,17 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
-    public void QuittingSavesTheStoreEvenWhenNothingChanged()
+    public void QuittingSavesWhatTheFirstRunWroteWithoutSaving()
     {
+        // The main menu stores the first unlocked mission on a fresh install without saving it;
+        // the save on the way out keeps it.
         using var game = GameProcess.Run(Home, ["--headless", "--frames", "3", "--data-dir", DataDir]);
         AssertCleanRun(game);
 
         var saved = ReadJson(Path.Combine(DataDir, "settings.json"));
         Assert.Equal(JsonValueKind.Object, saved.ValueKind);
-        Assert.Empty(saved.EnumerateObject());
+        var entry = Assert.Single(saved.EnumerateObject());
+        Assert.Equal(("unlockedLevels", 1), (entry.Name, entry.Value.GetInt32()));
     }
 
     [Fact]

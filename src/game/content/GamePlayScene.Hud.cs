@@ -56,16 +56,17 @@ public static partial class GamePlayScene
         var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -16, 330, 34, 1, 1), radius: 8);
         Label(hint.SceneObject, "Hint", "Esc: pause    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
 
-        var radial = Panel(hud, "Radial Progress Bar", new Color(255, 196, 64, 200), r => r.At(0.5f, 0.5f, 0, 90, 72, 72));
-        radial.Fill = FillMethod.Radial;
-        radial.FillAmount = 0;
+        // The bomb's defusal dial: a dim disc, and inside it the ring the trigger point fills.
+        var radial = Panel(hud, "Radial Progress Bar", new Color(10, 14, 20, 150), r => r.At(0.5f, 0.5f, 0, 90, 72, 72), radius: 36);
         gpm.radialProgressBar = radial.SceneObject;
-        gpm.radialProgressBar.SetActive(false);
-        var loading = Panel(hud, "Loading Bar", new Color(255, 196, 64, 220), r => r.At(0.5f, 0.5f, 0, 140, 260, 14));
-        loading.Fill = FillMethod.Horizontal;
+        var loading = Panel(radial.SceneObject, "Loading Bar", new Color(255, 196, 64, 220), r => r.Fill());
+        loading.Fill = FillMethod.Radial;
         loading.FillAmount = 0;
         gpm.loadingBar = loading.SceneObject;
-        gpm.loadingBar.SetActive(false);
+        gpm.radialProgressBar.SetActive(false);
+
+        // The heart and the health pips over the health bar.
+        LivingStation.HeartAndPips(hud, gpm);
     }
 
     /// <summary>The message box at the bottom centre: the objective types out here, orders appear whole.</summary>

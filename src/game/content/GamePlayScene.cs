@@ -23,6 +23,8 @@ public static partial class GamePlayScene
         BuildPlatform(e);
         BuildPlayer(e, gpm);
         BuildLevels(e, gpm.lm);
+        // Any soldier spotting the player raises the alert that sets the runners off.
+        LivingStation.StationAlert(e);
         BuildHud(e, gpm);
         BuildDialogBox(e, gpm);
         var panels = Canvas(e, "Panels", sortOrder: 10);
@@ -70,8 +72,12 @@ public static partial class GamePlayScene
         var player = PlayerRig.Create(e);
         player.Transform.Position = new Vector3(-2.5f, 1, -24);
         gpm.player = player;
+        Soldiers.GivePlayerBody(player, gpm);
         gpm.mainCam = player.Find("Player Camera")!;
         gpm.listener = gpm.mainCam.GetComponent<AudioListener>()!;
+        // The chosen operative's sleeves and weapon, in place of the kit's plain gun.
+        Loadout.Attach(e, gpm.mainCam);
+        player.GetComponent<Railhold.Platform.FpsKit.Weapons>()!.ShowViewModel = false;
     }
 
     /// <summary>A platform edge, two tracks and a standing train, until the full station exists.</summary>

@@ -1,3 +1,4 @@
+using Railhold.Platform.Physics;
 using System.Numerics;
 using Railhold.Platform.Core;
 using Railhold.Platform.Render;
@@ -53,6 +54,8 @@ public static class SceneKit
         var m = o.AddComponent<MeshRenderer>();
         m.Material = material;
         m.Static = isStatic;
+        // Level geometry stops the player and the bullets; the collider takes the box's scale.
+        if (isStatic) o.AddComponent(new BoxCollider { Size = Vector3.One });
         return m;
     }
 

@@ -15,10 +15,10 @@ public static class Scenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(MainMenu, MenuPlaceholders.TitleCard(MainMenu, "Counter-terrorist operations at the central station"));
-        scenes.Register(CharacterSelection, MenuPlaceholders.TitleCard(CharacterSelection, "Choose your operative"));
-        scenes.Register(VehicleSelection, MenuPlaceholders.TitleCard(VehicleSelection, "Choose your vehicle"));
-        scenes.Register(LevelSelection, MenuPlaceholders.TitleCard(LevelSelection, "Choose your mission"));
+        scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(CharacterSelection, CharacterSelectionScene.Build);
+        scenes.Register(VehicleSelection, VehicleSelectionScene.Build);
+        scenes.Register(LevelSelection, LevelSelectionScene.Build);
         scenes.Register(GamePlay, GamePlayScene.Build);
     }
 }

@@ -6,7 +6,7 @@ namespace Railhold.Platform.Animation;
 /// Named boolean parameters that drive an object's animations (a panel's "Open", a soldier's
 /// "run"). Animations read them; <see cref="Changed"/> tells listeners when one flips.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     readonly Dictionary<string, bool> bools = new();
 

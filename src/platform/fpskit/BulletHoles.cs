@@ -69,6 +69,33 @@ public sealed class BulletHoles
         }
     }
 
+    /// <summary>
+    /// Hides the holes made on <paramref name="root"/> or on anything under it: the object
+    /// itself, its components and its children's (a body whose parts were hit).
+    /// </summary>
+    public void RemoveUnder(SceneObject root)
+    {
+        for (int i = 0; i < holes.Length; i++)
+        {
+            var owner = targets[i] switch
+            {
+                SceneObject o => o,
+                Component { IsDestroyed: false } c => c.SceneObject,
+                _ => null,
+            };
+            if (owner == null || !IsUnder(owner, root)) continue;
+            targets[i] = null;
+            holes[i].SetActive(false);
+        }
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
+    }
+
     /// <summary>Hides every hole.</summary>
     public void Clear()
     {

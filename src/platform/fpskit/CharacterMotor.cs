@@ -21,6 +21,10 @@ public static class CharacterMotor
     public const int MaxSlides = 4;
 
     const float Epsilon = 1e-5f;
+    /// <summary>How far past a ledge's edge, and from how high, the ground under a rounded contact is read.</summary>
+    const float EdgeProbe = 0.02f;
+    /// <summary>Normals this close to each other (or to straight up) count as the same face.</summary>
+    const float FlatNormal = 0.999f;
 
     public static MotorState Step(in MotorState s, in MotorInput input, float dt, in MotorSettings settings, ICollisionQuery world)
     {
@@ -66,9 +70,9 @@ public static class CharacterMotor
         if (walking || v.Y <= Epsilon)
         {
             float probe = walking ? settings.StepHeight + Skin : 2 * Skin;
-            if (Cast(pos, -Vector3.UnitY, probe, settings, world, out var ground) && ground.Normal.Y >= minGroundY)
+            if (FindGround(pos, probe, minGroundY, settings, world, out float drop))
             {
-                pos.Y -= MathF.Max(0, ground.Distance - Skin);
+                pos.Y -= drop;
                 next.Grounded = true;
                 v.Y = 0;
             }
@@ -171,13 +175,44 @@ public static class CharacterMotor
 
         var liftedVelocity = v;
         SlideMove(ref lifted, ref liftedVelocity, wanted, walking: true, minGroundY, settings, world);
-        if (!Cast(lifted, -Vector3.UnitY, up + Skin, settings, world, out var ground) || ground.Normal.Y < minGroundY)
+        if (!FindGround(lifted, up + Skin, minGroundY, settings, world, out float drop))
             return;
-        lifted.Y -= MathF.Max(0, ground.Distance - Skin);
+        lifted.Y -= drop;
         if (HorizontalDistance(start, lifted) <= plainTravel + 1e-3f) return;
+        // A rounded capsule can ride up an edge's curve while lifted; no step climbs higher than a step.
+        if (lifted.Y - start.Y > settings.StepHeight + Skin) return;
 
         pos = lifted;
         v = new Vector3(liftedVelocity.X, 0, liftedVelocity.Z);
+    }
+
+    /// <summary>
+    /// Sweeps down by up to <paramref name="probe"/>; true when walkable ground is there, with how
+    /// far to lower the feet to rest on it.
+    /// </summary>
+    /// <remarks>
+    /// A rounded capsule meets the edge of a step or ledge on its curve, with a slanted normal,
+    /// and would sink past the edge. A short ray just beyond the contact tells an edge (its top
+    /// faces another way than the contact) from a slope; on an edge whose top is not above the
+    /// feet the capsule stands on the top, as a flat-footed one would. Sharp-cornered worlds
+    /// never take this path.
+    /// </remarks>
+    static bool FindGround(Vector3 feet, float probe, float minGroundY, in MotorSettings settings, ICollisionQuery world, out float drop)
+    {
+        drop = 0;
+        if (!Cast(feet, -Vector3.UnitY, probe, settings, world, out var ground)) return false;
+        drop = MathF.Max(0, ground.Distance - Skin);
+        bool walkable = ground.Normal.Y >= minGroundY;
+        if (ground.Normal.Y > FlatNormal) return true;
+        var side = new Vector3(ground.Normal.X, 0, ground.Normal.Z);
+        float sideLength = side.Length();
+        if (ground.Normal.Y <= Epsilon || sideLength < Epsilon) return walkable;
+        var origin = ground.Point - side / sideLength * EdgeProbe + Vector3.UnitY * EdgeProbe;
+        if (!world.Raycast(origin, -Vector3.UnitY, 2 * EdgeProbe, out var top) || Vector3.Dot(top.Normal, ground.Normal) > FlatNormal)
+            return walkable;
+        if (top.Normal.Y < minGroundY || top.Point.Y > feet.Y + Skin) return walkable;
+        drop = MathF.Min(drop, MathF.Max(0, feet.Y - top.Point.Y - Skin));
+        return true;
     }
 
     static bool Cast(Vector3 feet, Vector3 dir, float distance, in MotorSettings settings, ICollisionQuery world, out SweepHit hit)

@@ -92,6 +92,8 @@ public sealed class FirstPersonController : Behaviour
         }
 
         var world = Engine.GetService<ICollisionQuery>() ?? FlatFloor.Instance;
+        // The player's own capsule is no obstacle to its own moves.
+        if (world is PhysicsCollisionQuery physics) physics.Ignore = SceneObject;
         state = CharacterMotor.Step(state, move, dt, Settings, world);
         Apply();
     }

@@ -11,7 +11,12 @@ public sealed class WeaponHandler : Behaviour
     public int startWeaponIndex = 1;
 
     /// <summary>The weapon in hand: the start-weapon index from the rig's start on, 0 before it.</summary>
-    public int CurrentWeaponIndex { get; private set; }
+    /// <remarks>With <see cref="Weapons"/> on the same object, the gun keeps this and
+    /// <see cref="startWeaponIndex"/> in step: setting the index later hands over that weapon.</remarks>
+    public int CurrentWeaponIndex { get; internal set; }
 
-    protected internal override void Start() => CurrentWeaponIndex = startWeaponIndex;
+    protected internal override void Start()
+    {
+        if (CurrentWeaponIndex == 0) CurrentWeaponIndex = startWeaponIndex;
+    }
 }

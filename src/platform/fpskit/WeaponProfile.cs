@@ -50,8 +50,11 @@ public sealed class WeaponProfile
 
     /// <summary>Sound hook names.</summary>
     public required string FireSound { get; init; }
-    public string ReloadSound { get; init; } = "reload";
-    public string EmptySound { get; init; } = "dry_fire";
+    public string ReloadSound { get; init; } = DefaultReloadSound;
+    public string EmptySound { get; init; } = DefaultEmptySound;
+
+    public const string DefaultReloadSound = "reload";
+    public const string DefaultEmptySound = "dry_fire";
 
     /// <summary>View model: body colour, detail colour, body size (width, height, length), barrel length.</summary>
     public required Color BodyColor { get; init; }

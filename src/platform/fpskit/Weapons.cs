@@ -30,6 +30,8 @@ public sealed class Weapons : Behaviour
     public int BulletHoleCount = 32;
     /// <summary>Cleared by the game to take the controls away without disabling the component.</summary>
     public bool InputEnabled = true;
+    /// <summary>Draw the kit's own gun model; off when the game brings its own arms and weapons (the muzzle flash stays).</summary>
+    public bool ShowViewModel = true;
 
     Camera? camera;
     float normalFov = 75f;
@@ -37,14 +39,19 @@ public sealed class Weapons : Behaviour
     MeshRenderer? bodyMesh, barrelMesh, gripMesh, scopeMesh, flashMesh;
     Light? flashLight;
     // Low on the right (-X) of the view, the back of the gun a hand's length from the eye.
-    readonly Vector3 viewModelRest = new(-0.15f, -0.16f, 0.2f);
+    readonly Vector3 viewModelRest = new(-0.17f, -0.2f, 0.55f);
     double flashUntil;
     int shownMagazine = -1, shownReserve = -1;
     int reloadsHeard;
+    WeaponHandler? handler;
+    int handlerIndexSeen;
+    // Targets whose death is watched, so that their bullet holes go with them.
+    readonly HashSet<DamageHandler> watched = new();
+    Action<DamageHandler>? onTargetDied;
 
     /// <summary>The weapon in hand; null until the rig starts.</summary>
     public WeaponState? Current { get; private set; }
-    /// <summary>"magazine / spare", rebuilt only when either count changes.</summary>
+    /// <summary>"magazine / spare", replaced only when either count changes (from a table made once: firing builds no strings).</summary>
     public string AmmoText { get; private set; } = "";
     public BulletHoles? Holes { get; private set; }
     /// <summary>Rounds fired in the last frame.</summary>
@@ -63,6 +70,12 @@ public sealed class Weapons : Behaviour
 
     protected internal override void Start()
     {
+        handler = GetComponent<WeaponHandler>();
+        if (handler != null)
+        {
+            handlerIndexSeen = handler.startWeaponIndex;
+            StartWeaponIndex = handlerIndexSeen;
+        }
         camera ??= GetComponentInChildren<Camera>(includeInactive: true);
         Aim ??= camera?.Transform ?? Transform;
         if (camera != null) normalFov = camera.FieldOfView;
@@ -77,6 +90,12 @@ public sealed class Weapons : Behaviour
         StartWeaponIndex = profile.Index;
         Current = new WeaponState(profile);
         reloadsHeard = 0;
+        if (handler != null)
+        {
+            // The weapon handler names the weapon in hand, whichever side asked for it.
+            handler.startWeaponIndex = handlerIndexSeen = profile.Index;
+            handler.CurrentWeaponIndex = profile.Index;
+        }
         if (viewModel != null) DressViewModel(profile);
         RefreshAmmoText();
     }
@@ -84,11 +103,24 @@ public sealed class Weapons : Behaviour
     /// <summary>Scope in or out, for on-screen zoom buttons.</summary>
     public void ToggleZoom() => Current?.SetZoom(!Current.Zoomed);
 
-    /// <summary>Hides the bullet holes on a target (for a damage handler when it dies).</summary>
-    public void RemoveBulletHoles(object target) => Holes?.RemoveOn(target);
+    /// <summary>
+    /// Hides the bullet holes on a target. For a scene object (a damage handler's, when it dies)
+    /// that is every hole on it or on anything under it; otherwise the holes on that very target.
+    /// </summary>
+    public void RemoveBulletHoles(object target)
+    {
+        if (target is SceneObject root) Holes?.RemoveUnder(root);
+        else Holes?.RemoveOn(target);
+    }
 
     protected internal override void Update()
     {
+        // The game sets the weapon handler's index; the weapon in hand follows it.
+        if (handler != null && !handler.IsDestroyed && handler.startWeaponIndex != handlerIndexSeen)
+        {
+            handlerIndexSeen = handler.startWeaponIndex;
+            StartWeaponIndex = handlerIndexSeen;
+        }
         if (Current == null || Current.Profile.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, WeaponCatalog.Last))
             Equip(StartWeaponIndex);
         var weapon = Current!;
@@ -131,6 +163,7 @@ public sealed class Weapons : Behaviour
         var origin = aim.Position;
         var forward = aim.Forward;
         var hitscan = Engine.GetService<IHitscan>();
+        if (hitscan is PhysicsHitscan physics) physics.Shooter = SceneObject;
         var profile = weapon.Profile;
         for (int s = 0; s < shots; s++)
         {
@@ -139,8 +172,11 @@ public sealed class Weapons : Behaviour
             {
                 var ray = weapon.MakeRay(origin, forward, Engine.Random, s);
                 if (hitscan == null || !hitscan.Cast(ray.Origin, ray.Direction, ray.Range, out var hit)) continue;
-                hitscan.ApplyDamage(hit, profile.Damage, ray.Direction);
+                // The hole goes on first and the target's death is watched before the damage,
+                // so a killing shot's own hole goes with the rest.
                 Holes?.Place(hit.Point, hit.Normal, hit.Target);
+                Watch(hit.Target);
+                hitscan.ApplyDamage(hit, profile.Damage, ray.Direction);
             }
         }
         if (flash != null)
@@ -150,13 +186,38 @@ public sealed class Weapons : Behaviour
         }
     }
 
+    void Watch(object? target)
+    {
+        var damageable = target switch
+        {
+            Component { IsDestroyed: false } c => c.GetComponentInParent<DamageHandler>(),
+            SceneObject { IsDestroyed: false } o => o.GetComponentInParent<DamageHandler>(),
+            _ => null,
+        };
+        if (damageable == null || !watched.Add(damageable)) return;
+        onTargetDied ??= OnTargetDied;
+        damageable.Died += onTargetDied;
+    }
+
+    void OnTargetDied(DamageHandler target)
+    {
+        if (!IsDestroyed) RemoveBulletHoles(target.SceneObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (onTargetDied != null)
+            foreach (var d in watched) d.Died -= onTargetDied;
+        watched.Clear();
+    }
+
     void RefreshAmmoText()
     {
         var w = Current;
         if (w == null || (w.Magazine == shownMagazine && w.Reserve == shownReserve)) return;
         shownMagazine = w.Magazine;
         shownReserve = w.Reserve;
-        AmmoText = shownMagazine + " / " + shownReserve;
+        AmmoText = AmmoTexts.For(shownMagazine, shownReserve);
     }
 
     void BuildViewModel()
@@ -206,6 +267,7 @@ public sealed class Weapons : Behaviour
         flash.Transform.LocalScale = new Vector3(0.06f + 0.03f * (profile.Pellets - 1) / 7f);
         flashMesh!.Material = new Material(profile.Name + " flash", profile.FlashColor) { Unlit = true };
         flashLight!.Color = profile.FlashColor;
+        bodyMesh!.Enabled = barrelMesh!.Enabled = gripMesh!.Enabled = scopeMesh!.Enabled = ShowViewModel;
     }
 
     static void Place(SceneObject part, MeshRenderer mesh, Vector3 position, Vector3 size, Material material)

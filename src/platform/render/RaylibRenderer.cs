@@ -9,7 +9,7 @@ namespace Railhold.Platform.Render;
 
 /// <summary>
 /// Draws the engine's scene into the open window: the active camera's 3D view with lighting
-/// and fog, then every canvas in sort order. It only reads scene state.
+/// and fog (meshes, then lines), then every canvas in sort order. It only reads scene state.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -79,6 +79,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
             DrawMeshRenderer(m);
         }
+        DrawLines();
         Raylib.EndMode3D();
     }
 
@@ -97,20 +98,31 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
-        int n = 0;
-        foreach (var l in world.Lights)
-        {
-            if (n >= Shaders.MaxPointLights) break;
-            if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
-            var p = l.Transform.Position;
-            var c = l.Color.ToVector4();
-            lightPos[n] = new Vector4(p, Math.Max(0.1f, l.Range));
-            lightColor[n] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
-            n++;
-        }
+        int n = CollectPointLights(world.Lights, lightPos, lightColor);
         Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
         fixed (Vector4* lp = lightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
         fixed (Vector4* lc = lightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+    }
+
+    /// <summary>
+    /// Fills the shader's point-light slots, as many as fit: only lights whose object is active
+    /// in the hierarchy shine, so switching a lamp's object off puts its light out.
+    /// </summary>
+    /// <returns>How many slots were filled.</returns>
+    internal static int CollectPointLights(List<Light> lights, Vector4[] positions, Vector4[] colors)
+    {
+        int n = 0;
+        foreach (var l in lights)
+        {
+            if (n >= positions.Length || n >= colors.Length) break;
+            if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
+            var p = l.Transform.Position;
+            var c = l.Color.ToVector4();
+            positions[n] = new Vector4(p, Math.Max(0.1f, l.Range));
+            colors[n] = new Vector4(c.X, c.Y, c.Z, l.Intensity);
+            n++;
+        }
+        return n;
     }
 
     void DrawMeshRenderer(MeshRenderer m)
@@ -127,6 +139,18 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
         Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
+    void DrawLines()
+    {
+        foreach (var l in world.Lines)
+        {
+            if (!l.IsVisible) continue;
+            var c = l.Color;
+            float r = Math.Max(0.001f, l.Width * 0.5f);
+            Raylib.DrawCylinderEx(l.GetPosition(0), l.GetPosition(1), r, r, 6, new RlColor(c.R, c.G, c.B, c.A));
+        }
     }
 
     /// <summary>Texture for a named pattern; the default white texture when none.</summary>

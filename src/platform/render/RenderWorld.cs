@@ -4,7 +4,7 @@ using Railhold.Platform.UI;
 namespace Railhold.Platform.Render;
 
 /// <summary>
-/// Keeps the lists of what there is to draw (meshes, cameras, lights, canvases) as components
+/// Keeps the lists of what there is to draw (meshes, lines, cameras, lights, canvases) as components
 /// come and go, so a renderer never walks the whole scene to find them.
 /// </summary>
 public sealed class RenderWorld : IFrameSystem
@@ -15,6 +15,7 @@ public sealed class RenderWorld : IFrameSystem
     public List<Camera> Cameras { get; } = new(8);
     public List<Light> Lights { get; } = new(32);
     public List<Canvas> Canvases { get; } = new(8);
+    public List<LineRenderer> Lines { get; } = new(16);
 
     /// <summary>Rises when static meshes come or go, so merged batches can be rebuilt.</summary>
     public int StaticVersion { get; private set; }
@@ -27,6 +28,7 @@ public sealed class RenderWorld : IFrameSystem
             case Camera cam: Cameras.Add(cam); break;
             case Light l: Lights.Add(l); break;
             case Canvas cv: Canvas.InsertInDrawOrder(Canvases, cv); break;
+            case LineRenderer l: Lines.Add(l); break;
         }
     }
 
@@ -38,6 +40,7 @@ public sealed class RenderWorld : IFrameSystem
             case Camera cam: Cameras.Remove(cam); break;
             case Light l: Lights.Remove(l); break;
             case Canvas cv: Canvases.Remove(cv); break;
+            case LineRenderer l: Lines.Remove(l); break;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Railhold.Platform.Core;
 
 namespace Railhold.Platform.UI;
@@ -10,6 +11,7 @@ public enum TextVAlign { Top, Middle, Bottom }
 public sealed class TextLabel : Component
 {
     string text = "";
+    byte[]? utf8 = [0];
 
     public string Text
     {
@@ -18,9 +20,9 @@ public sealed class TextLabel : Component
         {
             value ??= "";
             if (ReferenceEquals(value, text) || value == text) return;
-            // Only the text is kept: the renderer encodes it when it lays the label out, so a
-            // label that changes every second (a countdown) costs nothing here.
             text = value;
+            // Encoded when first asked for, so a label the game rewrites often costs no garbage.
+            utf8 = null;
             Version++;
         }
     }
@@ -34,6 +36,9 @@ public sealed class TextLabel : Component
     public bool Shadow = true;
     /// <summary>Wrap lines to the rectangle's width.</summary>
     public bool Wrap;
+
+    /// <summary>The text as NUL-terminated UTF-8, for the renderer.</summary>
+    internal byte[] Utf8 => utf8 ??= Encoding.UTF8.GetBytes(text + "\0");
 
     /// <summary>Rises each time the text changes.</summary>
     public int Version { get; private set; }

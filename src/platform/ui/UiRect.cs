@@ -40,12 +40,21 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>The rectangle in reference pixels, given the parent's.</summary>
+    /// <summary>
+    /// The rectangle in reference pixels, given the parent's. The object's local scale (X and Y)
+    /// scales the rectangle about its pivot, so a pulsing HUD icon grows and shrinks in place;
+    /// children are laid out in the scaled rectangle but keep their own sizes.
+    /// </summary>
     public RectF Resolve(RectF parent)
     {
         var a0 = new Vector2(parent.X + AnchorMin.X * parent.W, parent.Y + AnchorMin.Y * parent.H);
         var a1 = new Vector2(parent.X + AnchorMax.X * parent.W, parent.Y + AnchorMax.Y * parent.H);
         var size = a1 - a0 + Size;
+        if (IsAttached)
+        {
+            var scale = Transform.LocalScale;
+            size = new Vector2(size.X * scale.X, size.Y * scale.Y);
+        }
         var pivotPoint = Vector2.Lerp(a0, a1, Pivot) + Position;
         var min = pivotPoint - Pivot * size;
         return new RectF(min.X, min.Y, size.X, size.Y);

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Railhold.Frontend;
+using Railhold.Platform.Core;
+using Railhold.Platform.Render;
+using Color = Railhold.Platform.UI.Color;
+
+namespace Railhold.Content;
+
+/// <summary>
+/// What the mission scene shows of the menus' choice: the player's own arms and weapon in the
+/// first-person view, and the chosen car parked at the station.
+/// </summary>
+public static class Loadout
+{
+    /// <summary>Sleeve colours by selection k (element k - 1): the operatives' uniforms at 1, 3 and 5, the drivers' jackets at 2 and 4.</summary>
+    public static readonly Color[] Sleeves =
+    [
+        Operatives.Looks[0].Uniform, new Color(120, 40, 36), Operatives.Looks[1].Uniform, new Color(90, 70, 50), Operatives.Looks[2].Uniform,
+    ];
+
+    /// <summary>
+    /// Puts arms (sleeves in material mode) and the five weapons (object mode, one per start-weapon
+    /// index) in front of <paramref name="playerCamera"/>; each shows the current selection when the
+    /// scene starts. Returns the "Viewmodel" object.
+    /// </summary>
+    public static SceneObject Attach(Engine e, SceneObject playerCamera)
+    {
+        var view = e.CreateObject("Viewmodel", playerCamera);
+        var sleeves = new Material[Sleeves.Length];
+        for (int i = 0; i < sleeves.Length; i++) sleeves[i] = new Material($"sleeve {i + 1}", Sleeves[i]);
+        var skin = new Material("hands", new Color(220, 180, 150));
+
+        // The right arm holds the grip; the left reaches forward under the barrel. Right is -X.
+        Arm(e, view, "Right Arm", new Vector3(-0.19f, -0.27f, 0.52f), new Vector3(8, 8, 0), sleeves, skin);
+        Arm(e, view, "Left Arm", new Vector3(-0.1f, -0.27f, 0.84f), new Vector3(8, -28, 0), sleeves, skin);
+
+        var weapons = e.CreateObject("Weapons", view);
+        weapons.Transform.LocalPosition = new Vector3(-0.17f, -0.21f, 0.6f);
+        weapons.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, -3, 0));
+        var shown = new SceneObject[Weapons.Count];
+        for (int k = 1; k <= Weapons.Count; k++)
+        {
+            shown[k - 1] = Weapons.Build(e, weapons, k);
+            shown[k - 1].SetActive(k == 1);
+        }
+        weapons.AddComponent(new LoadPlayer { isMaterial = false, objectsToRender = shown });
+        return view;
+    }
+
+    static void Arm(Engine e, SceneObject view, string name, Vector3 at, Vector3 euler, Material[] sleeves, Material skin)
+    {
+        var arm = e.CreateObject(name, view);
+        arm.Transform.LocalPosition = at;
+        arm.Transform.LocalRotation = Transform.FromEuler(euler);
+        var sleeve = SceneKit.Box(e, arm, "Sleeve", new Vector3(0, 0, -0.16f), new Vector3(0.1f, 0.1f, 0.36f), sleeves[0], isStatic: false);
+        sleeve.SceneObject.AddComponent(new LoadPlayer { isMaterial = true, MaterialLayerNumber = 0, materialToRender = sleeves });
+        var hand = SceneKit.Box(e, arm, "Hand", new Vector3(0, 0.01f, 0.06f), new Vector3(0.08f, 0.08f, 0.1f), skin, isStatic: false);
+        hand.Shape = Shape.Sphere;
+    }
+
+    /// <summary>
+    /// Parks both cars at <paramref name="at"/>; when the scene starts, the large one stays for
+    /// selection 1 and the small one for anything else. Returns the "Parked Car" object.
+    /// </summary>
+    public static SceneObject ParkVehicle(Engine e, SceneObject? parent, Vector3 at, float yaw)
+    {
+        var park = e.CreateObject("Parked Car", parent);
+        park.Transform.LocalPosition = at;
+        var large = Vehicles.LuxurySaloon(e, park, "Large Car", Vector3.Zero, yaw);
+        var small = Vehicles.HunchbackCoupe(e, park, "Small Car", Vector3.Zero, yaw);
+        park.AddComponent(new SelectVehicle { largeCar = large, smallCar = small });
+        return park;
+    }
+}

@@ -1,0 +1,78 @@
+using Railhold.Mission;
+using Railhold.Platform.Audio;
+using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
+using Railhold.Platform.Physics;
+using Railhold.Platform.Render;
+
+namespace Railhold.Opponents;
+
+/// <summary>
+/// A soldier's gun: an endless show/hide loop of delayed calls, firing one hit-scan shot at a show
+/// step while its owner allows it (<see cref="shouldShow"/>). A shot sounds, flashes the laser
+/// line briefly, hurts the player it hits and pushes a rigid body it hits.
+/// </summary>
+public sealed class MuzzleFire : Behaviour
+{
+    public GamePlayManager gpm = null!;
+    public float interval = 0.5f;
+    public bool shouldShow;
+    public float fireRate = 0.25f;
+    public float weaponRange = 50f;
+    public float hitForce = 100f;
+    public Transform gunEnd = null!;
+    public SceneObject fpsCam = null!;
+    readonly float shotDuration = 0.07f;
+    AudioSource gunAudio = null!;
+    LineRenderer laserLine = null!;
+    float nextFire;
+
+    /// <summary>Health one shot takes from the player.</summary>
+    public const float DamagePerHit = 8f;
+
+    PhysicsWorld? physics;
+
+    protected override void Start()
+    {
+        laserLine = GetComponent<LineRenderer>()!;
+        gunAudio = GetComponent<AudioSource>()!;
+        physics = Engine.GetSystem<PhysicsWorld>();
+        showMuzzleFire();
+    }
+
+    public void showMuzzleFire()
+    {
+        float now = (float)Engine.Time.Clock;
+        if (shouldShow && now > nextFire)
+        {
+            nextFire = now + fireRate;
+            StartRoutine(ShotEffect());
+            laserLine.SetPosition(0, gunEnd.Position);
+            var origin = fpsCam.Transform.Position;
+            var direction = fpsCam.Transform.Forward;
+            if (physics != null && physics.Raycast(origin, direction, weaponRange, out var hit))
+            {
+                Engine.Log.Info("playerHit: " + hit.Tag);
+                if (hit.Tag == "Player") gpm.player.GetComponent<DamageHandler>()?.ApplyDamage(DamagePerHit);
+                hit.Rigidbody?.AddForce(-hit.Normal * hitForce);
+                // The flash ends where the shot struck, never at a stale point from an earlier miss.
+                laserLine.SetPosition(1, hit.Point);
+            }
+            else
+            {
+                laserLine.SetPosition(1, origin + direction * weaponRange);
+            }
+        }
+        Schedule(nameof(hideMuzzleFire), interval);
+    }
+
+    public void hideMuzzleFire() => Schedule(nameof(showMuzzleFire), interval);
+
+    public IEnumerator<float> ShotEffect()
+    {
+        gunAudio.Play();
+        laserLine.Enabled = true;
+        yield return shotDuration;
+        laserLine.Enabled = false;
+    }
+}

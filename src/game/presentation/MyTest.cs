@@ -1,0 +1,11 @@
+using Railhold.Platform.Core;
+
+namespace Railhold.Presentation;
+
+/// <summary>Writes to the log when its object (a screen) is switched on or off.</summary>
+public sealed class MyTest : Behaviour
+{
+    protected override void OnEnable() => Engine.Log.Info("Screen Enabled");
+
+    protected override void OnDisable() => Engine.Log.Info("Screen Disabled");
+}

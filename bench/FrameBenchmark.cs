@@ -1,3 +1,4 @@
+using System.Threading;
 using System.Diagnostics;
 using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
@@ -25,6 +26,14 @@ public static class FrameBenchmark
         var live = game.Load(args.Scene, args.Mission);
         int warm = 0;
         while ((warm < args.Warmup || !live.Settled) && warm < MaxWarmupFrames) { host.Step(); warm++; }
+        // Frames this short run the warm-up in a fraction of a second, before the runtime has
+        // recompiled the hot methods at full optimisation (it waits about 100 ms, then works in
+        // the background): give it the time, twice, with a few frames between.
+        for (int pause = 0; pause < 2; pause++)
+        {
+            Thread.Sleep(400);
+            host.RunFrames(120);
+        }
         if (!live.Settled) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
 
         var stats = new FrameStats(args.Frames);

@@ -5,8 +5,8 @@ using Railhold.Platform.UI;
 namespace Railhold.Bench;
 
 /// <summary>
-/// Brings a mission to live play the way a player would: waits for the objective to be typed
-/// out, presses the box's OK button, and reports itself settled once the box's closing delay
+/// Brings a mission to live play the way a player would: skips an intro, waits for the
+/// objective to be typed out, presses the box's OK button, and reports itself settled once the box's closing delay
 /// has passed and the HUD, minimap and crosshair are back. Scenes without a mission box are
 /// settled at once.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class LivePlay : Behaviour
     const float AfterClose = DialogScript.CloseDelay + 0.5f;
 
     DialogScript? box;
+    SceneObject? skip;
     double closedAt = -1;
 
     public bool Settled { get; private set; }
@@ -25,13 +26,20 @@ public sealed class LivePlay : Behaviour
 
     protected internal override void Start()
     {
-        box = Engine.FindComponent<GamePlayManager>()?.dialogScript;
+        var gpm = Engine.FindComponent<GamePlayManager>();
+        box = gpm?.dialogScript;
+        skip = gpm?.skipBtn;
         if (box == null) Settled = true;
     }
 
     protected internal override void Update()
     {
         if (Settled || box == null) return;
+        if (skip != null && skip.ActiveInHierarchy)
+        {
+            UiSystem.Click(skip); // mission 1's intro, skipped as a player in a hurry would
+            return;
+        }
         if (closedAt < 0)
         {
             if (box.okBtn.ActiveInHierarchy)

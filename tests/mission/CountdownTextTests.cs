@@ -81,4 +81,19 @@ public sealed class CountdownTextTests
         for (int i = 0; i < 10_000; i++) CountdownText.Format(2, Math.Min(59, (i % 240) * 0.25f));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void APreparedCountdownShowsEverySecondWithoutAllocating()
+    {
+        // Minutes 80-84 are reached by no other test, so nothing but Prepare fills their strings.
+        const float from = 85 * 60;
+        CountdownText.Prepare(from);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float t = from; t > 80 * 60; t -= 1f / 60f)
+            CountdownText.Format(MathF.Floor(t / 60f), MathF.Min(59f, t % 60f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        for (float t = from; t > 80 * 60; t -= 0.37f) AssertSame(MathF.Floor(t / 60f), MathF.Min(59f, t % 60f));
+    }
 }

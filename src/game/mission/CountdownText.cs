@@ -41,6 +41,17 @@ public static class CountdownText
         return true;
     }
 
+    /// <summary>
+    /// Makes the strings of every whole second from <paramref name="fromSeconds"/> down to 0 now,
+    /// when a countdown starts, so that the first showing of each second does not allocate mid-mission.
+    /// </summary>
+    public static void Prepare(float fromSeconds)
+    {
+        int last = (int)Math.Min(MathF.Ceiling(Math.Max(0f, fromSeconds)), (MaxCachedMinutes + 1) * 60 - 1);
+        for (int total = 0; total <= last; total++)
+            cache[total] ??= Slow(total / 60, total % 60);
+    }
+
     static string Slow(float minutes, float seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
 }

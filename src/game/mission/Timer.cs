@@ -40,6 +40,7 @@ public sealed class Timer : Behaviour
     {
         stop = false;
         timeLeft = from;
+        CountdownText.Prepare(from);
         startFrame = Engine.Time.FrameCount;
         countDown();
         StartRoutine(updateCoroutine());

@@ -12,6 +12,8 @@ public sealed class HostOptions
     public float FrameTime { get; set; } = 1f / 60f;
     /// <summary>Window host: write a PNG of the last frame here before exiting.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Window host: frames per second to hold; null follows the display (60 when unknown), 0 runs uncapped (benchmarks).</summary>
+    public int? TargetFps { get; set; }
 }
 
 /// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>

@@ -74,7 +74,7 @@ public sealed class WindowHost : IWindow, IInputSource
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        Raylib.SetTargetFPS(options.TargetFps ?? (hz > 0 ? hz : 60));
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         // Without a sound card this logs through Raylib (silenced above) and the game runs silent.

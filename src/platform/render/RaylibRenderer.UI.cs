@@ -179,6 +179,11 @@ public sealed unsafe partial class RaylibRenderer
         layout.Version = label.Version;
         layout.Width = width;
         layout.Size = size;
+        if (!label.Wrap && !label.Text.Contains('\n'))
+        {
+            SingleLine(layout, font, label.Text, size, spacing);
+            return layout;
+        }
         layout.Lines.Clear();
         layout.Widths.Clear();
         foreach (var paragraph in label.Text.Split('\n'))
@@ -199,6 +204,26 @@ public sealed unsafe partial class RaylibRenderer
             AddLine(layout, font, line.ToString(), size, spacing);
         }
         return layout;
+    }
+
+    /// <summary>
+    /// A label on one line (a countdown, a counter) is encoded into the buffer it already has,
+    /// so a text that changes every second lays out without allocating.
+    /// </summary>
+    static void SingleLine(TextLayout layout, Font font, string text, float size, float spacing)
+    {
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (layout.Lines.Count != 1 || layout.Lines[0].Length < n + 1)
+        {
+            layout.Lines.Clear();
+            layout.Widths.Clear();
+            layout.Lines.Add(new byte[Math.Max(32, n + 1)]);
+            layout.Widths.Add(0);
+        }
+        var bytes = layout.Lines[0];
+        Encoding.UTF8.GetBytes(text, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes) layout.Widths[0] = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     static float Measure(Font font, string s, float size, float spacing) => Raylib.MeasureTextEx(font, s, size, spacing).X;

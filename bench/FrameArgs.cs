@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Railhold.Bench;
+
+/// <summary>The frame, reference and report commands' options.</summary>
+public sealed class FrameArgs
+{
+    public string Scene = "GamePlay";
+    public int Mission = 2;
+    public int Frames = 1000;
+    public int Warmup = 300;
+    public bool Window;
+    /// <summary>Report: window and reference runs taken in turn this many times, so that a
+    /// machine whose load drifts weighs on both alike.</summary>
+    public int Rounds = 1;
+    public int Width = 1280, Height = 720;
+    /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
+    public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack, NoLights;
+    /// <summary>Window frame probe: the renderer is given no canvases once play is live, to see what the UI costs.</summary>
+    public bool NoUi;
+
+    public static FrameArgs Parse(string[] args)
+    {
+        var a = new FrameArgs();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int NextInt() => int.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--scene": a.Scene = Next(); break;
+                case "--mission": a.Mission = NextInt(); break;
+                case "--frames": a.Frames = NextInt(); break;
+                case "--warmup": a.Warmup = NextInt(); break;
+                case "--window": a.Window = true; break;
+                case "--rounds": a.Rounds = NextInt(); break;
+                case "--width": a.Width = NextInt(); break;
+                case "--height": a.Height = NextInt(); break;
+                case "--no-msaa": a.NoMsaa = true; break;
+                case "--default-shader": a.DefaultShader = true; break;
+                case "--clear-only": a.ClearOnly = true; break;
+                case "--front-to-back": a.FrontToBack = true; break;
+                case "--no-lights": a.NoLights = true; break;
+                case "--no-ui": a.NoUi = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        if (a.Frames < 1 || a.Warmup < 0 || a.Rounds < 1) throw new ArgumentException("--frames and --rounds must be positive and --warmup not negative");
+        return a;
+    }
+
+    /// <summary>The options again, for a child run.</summary>
+    public string[] ToArgs() =>
+    [
+        "--scene", Scene, "--mission", Mission.ToString(CultureInfo.InvariantCulture),
+        "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
+        "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture),
+    ];
+}

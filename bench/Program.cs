@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Running;
+
+namespace Railhold.Bench;
+
+/// <summary>
+/// bench micro [filter] [BenchmarkDotNet options] | frame [--window] [options] | reference [options] | report [options]
+/// </summary>
+public static class Program
+{
+    const string Usage = """
+        usage: Railhold.Bench micro [filter] [BenchmarkDotNet options]
+               Railhold.Bench frame [--window] [--scene NAME] [--mission N] [--frames N] [--warmup N] [--width W --height H]
+               Railhold.Bench reference [same options]   bare Raylib drawing the scene's meshes, no engine
+               Railhold.Bench report [same options]      headless, window and reference runs in child processes, one table
+        The window, reference and report commands need a display: run them under
+        xvfb-run -a -s "-screen 0 1280x720x24".
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        try
+        {
+            var rest = args.AsSpan(1);
+            switch (args[0])
+            {
+                case "micro": return Micro(rest.ToArray());
+                case "frame": return FrameBenchmark.Run(FrameArgs.Parse(rest.ToArray()));
+                case "reference": return ReferenceLoop.Run(FrameArgs.Parse(rest.ToArray()));
+                case "report": return Report.Run(FrameArgs.Parse(rest.ToArray()));
+                default:
+                    Console.Error.WriteLine($"bench: unknown command {args[0]}\n{Usage}");
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"bench: {e.Message}");
+            return 2;
+        }
+    }
+
+    /// <summary>A bare first word is a name filter; everything else goes to BenchmarkDotNet as given.</summary>
+    static int Micro(string[] args)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+            args = ["--filter", $"*{args[0]}*", .. args[1..]];
+        else if (!args.Contains("--filter"))
+            args = ["--filter", "*", .. args];
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
+    }
+}

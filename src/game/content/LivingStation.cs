@@ -198,6 +198,8 @@ public static class LivingStation
         truckCam.Transform.LookAt(truck.Transform.TransformPoint(new Vector3(0, 1.5f, -2.5f)));
         // Under the player's camera: once the main camera is back it draws again.
         truckCam.AddComponent(new Platform.Render.Camera { FieldOfView = 60, Depth = -1 });
+        // The cut-scene's view keeps behind the truck as it drives off and comes back.
+        truckCam.AddComponent(new SmoothFollowCamera { target = truck.Transform, distance = 9.5f, height = 3.5f });
         truckCam.SetActive(false);
 
         var task = truck.AddComponent(new GarbageTruck

@@ -1,3 +1,4 @@
+using Railhold.Presentation;
 using System.Numerics;
 using Railhold.Frontend;
 using Railhold.Platform.Audio;
@@ -47,6 +48,10 @@ public static class MenuKit
         cam.Background = MenuPalette.Stage;
         cam.FogStart = 0;
         cam.FogEnd = 0;
+        // The display camera holds its orbit about the turntable's focus point.
+        var focus = e.CreateObject("Display Focus", stage);
+        focus.Transform.Position = lookAt;
+        cam.SceneObject.AddComponent(new OrbitCam { target = focus.Transform, distance = Vector3.Distance(cameraAt, lookAt) });
         Box(e, stage, "Floor", centre + new Vector3(0, -0.05f, 4), new Vector3(30, 0.1f, 20), MenuPalette.Floor);
         var table = Box(e, stage, "Turntable", centre + new Vector3(0, 0.04f, 0), new Vector3(tableSize, 0.08f, tableSize), MenuPalette.Turntable);
         table.Shape = Shape.Cylinder;

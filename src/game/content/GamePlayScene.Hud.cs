@@ -52,8 +52,8 @@ public static partial class GamePlayScene
         gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = 100 });
         gpm.healthSlider.Value = 100;
 
-        // Desktop keys the touch buttons do not tell about.
-        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -16, 330, 34, 1, 1), radius: 8);
+        // Desktop keys the touch buttons do not tell about; above the ammunition readout.
+        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -80, 330, 34, 1, 1), radius: 8);
         Label(hint.SceneObject, "Hint", "Esc: pause    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
 
         // The bomb's defusal dial: a dim disc, and inside it the ring the trigger point fills.

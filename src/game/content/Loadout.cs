@@ -26,6 +26,8 @@ public static class Loadout
     public static SceneObject Attach(Engine e, SceneObject playerCamera)
     {
         var view = e.CreateObject("Viewmodel", playerCamera);
+        // Far enough from the eye that the arms read as arms, not as slabs across the view.
+        view.Transform.LocalPosition = new Vector3(0, -0.03f, 0.14f);
         var sleeves = new Material[Sleeves.Length];
         for (int i = 0; i < sleeves.Length; i++) sleeves[i] = new Material($"sleeve {i + 1}", Sleeves[i]);
         var skin = new Material("hands", new Color(220, 180, 150));

@@ -64,7 +64,7 @@ public static partial class GamePlayScene
     /// <summary>Viewpoint, target, sky and caption of the intro's six shots.</summary>
     static readonly (Vector3 From, Vector3 To, Color Sky, string Caption)[] Shots =
     [
-        (new Vector3(34, 20, -82), new Vector3(0, 4, -36), new Color(232, 170, 120), "Central Station, 06:40"),
+        (new Vector3(28, 18, -73), new Vector3(2, 3, -36), new Color(232, 170, 120), "Central Station, 06:40"),
         (new Vector3(-2, 2.2f, -4), new Vector3(-2, 1.6f, 30), new Color(150, 168, 196), "Armed men have taken the platforms"),
         (new Vector3(-4, 1.7f, 2), new Vector3(-8.5f, 2.2f, 22), new Color(120, 132, 150), "A train stands abandoned on track two"),
         (new Vector3(37, 2.6f, -23), new Vector3(41, 0.9f, -30.5f), new Color(90, 100, 120), "Hostages are held inside the station"),

@@ -6,6 +6,9 @@ namespace Railhold.Content;
 
 public static partial class Station
 {
+    static readonly float[] StreetLampX = [-20, -7, 7, 20];
+    static readonly float[] PlanterX = [-18, -8, 8, 18];
+
     /// <summary>Mission 1: the open square before the main entrance, parked cars and planters to hide behind.</summary>
     static void BuildForecourt(StationKit k, SceneObject g)
     {
@@ -20,10 +23,9 @@ public static partial class Station
         ParkedCar(k, g, "Parked Car 3", new(24, 0, -58), Containers[1]);
         ParkedCar(k, g, "Parked Car 4", new(36, 0, -58.5f), Car);
 
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < PlanterX.Length; i++)
         {
-            float x = -18 + i * 12 + (i >= 2 ? 0 : 0);
-            if (i == 1) x = -8; else if (i == 2) x = 8;
+            float x = PlanterX[i];
             k.Solid(g, $"Planter {i + 1}", new(x, 0.45f, -44), new(4, 0.9f, 1.6f), Planter);
             k.Trim(g, $"Planter {i + 1} Hedge", new(x, 1.15f, -44), new(3.6f, 0.5f, 1.2f), Hedge);
         }
@@ -45,9 +47,10 @@ public static partial class Station
 
         BuildFacade(k, g);
 
+        // Lamps either side of the walk from the street to the doors, not in it.
         for (int i = 0; i < 4; i++)
         {
-            var at = new Vector3(-16 + i * 14, 0, -49.5f);
+            var at = new Vector3(StreetLampX[i], 0, -49.5f);
             k.Solid(g, $"Street Lamp {i + 1} Pole", at + new Vector3(0, 3, 0), new(0.2f, 6, 0.2f), Trim);
             k.Lamp(g, $"Street Lamp {i + 1}", at + new Vector3(0, 6, 0.4f), 18, 0.9f);
         }

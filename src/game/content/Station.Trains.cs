@@ -47,8 +47,6 @@ public static partial class Station
                     new(0.04f, 2.9f, 1.4f), TrainDoor);
         }
         if (leading) k.Trim(car, "Cab Window", new(0, 2.9f, -CarriageLength / 2 - 0.02f), new(TrainWidth - 0.6f, 1, 0.04f), TrainWindow);
-        if (last) k.Trim(car, "Rear Lamps", new(0, 1, CarriageLength / 2 + 0.02f), new(TrainWidth - 0.8f, 0.2f, 0.04f), BombGlowRed);
+        if (last) k.Trim(car, "Rear Lamps", new(0, 1, CarriageLength / 2 + 0.02f), new(TrainWidth - 0.8f, 0.2f, 0.04f), TailLamp);
     }
-
-    static readonly Platform.Render.Material BombGlowRed = new("tail lamp", new Platform.UI.Color(255, 40, 30)) { Unlit = true };
 }

@@ -54,8 +54,7 @@ public sealed class StationKit
         var sign = Group(parent, $"Sign {text}", centre);
         sign.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         float height = width / 4f;
-        var board = Lay(sign, "Board", Vector3.Zero, new Vector3(width + 0.08f, height + 0.08f, 0.1f), StationMaterials.SignBoard, 0, false, false);
-        _ = board;
+        Lay(sign, "Board", Vector3.Zero, new Vector3(width + 0.08f, height + 0.08f, 0.1f), StationMaterials.SignBoard, 0, false, false);
         var face = StationMaterials.Sign(text, style);
         Lay(sign, "Face", new Vector3(0, 0, 0.03f), new Vector3(width, height, 0.06f), face, 0, false, false);
         if (twoSided)

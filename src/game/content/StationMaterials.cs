@@ -51,6 +51,7 @@ public static class StationMaterials
     public static readonly Material TrainWindow = M("train window", new Color(40, 56, 70), "glass", 1.4f);
     public static readonly Material TrainDoor = M("train door", new Color(230, 196, 40), "metal", 1);
     public static readonly Material TrainRoof = M("train roof", new Color(110, 112, 118), "metal", 2);
+    public static readonly Material TailLamp = M("tail lamp", new Color(255, 40, 30), unlit: true);
     public static readonly Material Bogie = M("bogie", new Color(36, 36, 38), "metal", 1);
     public static readonly Material BufferStop = M("buffer stop", new Color(200, 40, 30), "hazard", 0.6f);
 

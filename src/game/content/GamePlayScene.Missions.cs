@@ -48,8 +48,13 @@ public static partial class GamePlayScene
         lm.level5Bomb = BuildBomb(e, lm.levels[4], Level5BombAt);
         lm.level8Bomb = BuildBomb(e, lm.levels[7], Level8BombAt);
         lm.level8Terrorist = [];
-        for (int n = 1; n <= MissionSlots; n++) Missions.MissionContent.Build(e, lm.gpm, n, lm.levels[n - 1]);
         foreach (var mission in lm.levels) mission.SetActive(false);
+    }
+
+    /// <summary>Each mission's own content, once the HUD and the message box it talks to exist.</summary>
+    static void BuildMissionContent(Engine e, GamePlayManager gpm)
+    {
+        for (int n = 1; n <= MissionSlots; n++) Missions.MissionContent.Build(e, gpm, n, gpm.lm.levels[n - 1]);
     }
 
     static SceneObject BuildBomb(Engine e, SceneObject mission, Vector3 at)

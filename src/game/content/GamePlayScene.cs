@@ -27,6 +27,7 @@ public static partial class GamePlayScene
         LivingStation.StationAlert(e);
         BuildHud(e, gpm);
         BuildDialogBox(e, gpm);
+        BuildMissionContent(e, gpm);
         var panels = Canvas(e, "Panels", sortOrder: 10);
         BuildPausePanel(panels, gpm);
         BuildFailPanel(panels, gpm);

@@ -149,10 +149,10 @@ public static class MissionContent
     {
         var area = Station.Areas[7];
         var west = Squad(e, level, gpm, "Container Gunman", [new(-12, 0, 82), new(-10, 0, 83), new(8, 0, 86), new(9.5f, 0, 87)], area.Start, 3);
-        var east = Squad(e, level, gpm, "Shed Gunman", [new(24, 0, 80), new(25.5f, 0, 81), new(36, 0, 84), new(34.5f, 0, 85)], area.Start, 0);
+        var east = Squad(e, level, gpm, "Shed Gunman", [new(24, 0, 80), new(25.5f, 0, 81), new(34.5f, 0, 85)], area.Start);
         var bombGuard = Squad(e, level, gpm, "Fuel Tank Gunman", [new(-18, 0, 96), new(-15, 0, 97)], area.Start, 1);
         bombGuard[1].testing = true;
-        var guards = Squad(e, level, gpm, "Hostage Guard", [new(14, 0, 98), new(16, 0, 97), new(32, 0, 92), new(38, 0, 92)], area.Start);
+        var guards = Squad(e, level, gpm, "Hostage Guard", [new(16, 0, 97), new(30, 0, 93), new(38, 0, 92)], area.Start);
         var terrorists = new SceneObject[guards.Count];
         for (int i = 0; i < guards.Count; i++) terrorists[i] = guards[i].SceneObject;
         gpm.lm.level8Terrorist = terrorists;

@@ -71,12 +71,15 @@ public static partial class GamePlayScene
     static readonly (Vector3 From, Vector3 To, Color Sky, string Caption)[] Shots =
     [
         (new Vector3(28, 18, -73), new Vector3(2, 3, -36), new Color(232, 170, 120), "Central Station, 06:40"),
-        (new Vector3(-2, 2.2f, -4), new Vector3(-2, 1.6f, 30), new Color(150, 168, 196), "Armed men have taken the platforms"),
+        (new Vector3(-0.5f, 2.2f, -4), new Vector3(-1, 1.4f, 30), new Color(150, 168, 196), "Armed men have taken the platforms"),
         (new Vector3(-4, 1.7f, 2), new Vector3(-8.5f, 2.2f, 22), new Color(120, 132, 150), "A train stands abandoned on track two"),
         (new Vector3(37, 2.6f, -23), new Vector3(41, 0.9f, -30.5f), new Color(90, 100, 120), "Hostages are held inside the station"),
         (new Vector3(-8.5f, 1.4f, -42), Level1BombAt, new Color(60, 40, 40), "A bomb has been planted by the main entrance"),
         (new Vector3(0, 1.7f, -56), new Vector3(0, 3, -36), new Color(170, 190, 215), "Your orders: clear the station"),
     ];
+
+    /// <summary>Where the intro's gunmen stand on platform 2, clear of its posts and machines.</summary>
+    static readonly Vector3[] GunmenOnPlatform2 = [new(0.8f, 0.9f, 11), new(-4.6f, 0.9f, 14), new(0.4f, 0.9f, 24)];
 
     /// <summary>What a shot shows besides the station: the gunmen, the hostages, the bomb.</summary>
     static void BuildShotProps(Engine e, SceneObject shot, int number)
@@ -84,8 +87,8 @@ public static partial class GamePlayScene
         switch (number)
         {
             case 2:
-                for (int g = 0; g < 3; g++)
-                    Figure(e, shot, $"Gunman {g + 1}", new Vector3(-3.5f + g * 1.5f, 0.9f, 12 + g * 4f), Palette.Gunman);
+                for (int g = 0; g < GunmenOnPlatform2.Length; g++)
+                    Figure(e, shot, $"Gunman {g + 1}", GunmenOnPlatform2[g], Palette.Gunman);
                 break;
             case 4:
                 for (int g = 0; g < 5; g++)

@@ -65,9 +65,9 @@ public static class MissionContent
     static void Mission2(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[1].Start;
-        var near = Squad(e, level, gpm, "Corridor Guard", [new(25.2f, 0, -26), new(24.8f, 0, -24.5f), new(25.6f, 0, -23)], start, 2);
-        var middle = Squad(e, level, gpm, "Store Guard", [new(25.2f, 0, -17), new(25.6f, 0, -15.5f), new(24.8f, 0, -14)], start, 2);
-        var far = Squad(e, level, gpm, "Exit Guard", [new(25.2f, 0, -10), new(24.8f, 0, -8.5f), new(25.6f, 0, -7.5f)], start, 1);
+        var near = Squad(e, level, gpm, "Corridor Guard", [new(25.2f, 0, -19), new(24.8f, 0, -17.5f), new(25.6f, 0, -16)], start, 2);
+        var middle = Squad(e, level, gpm, "Store Guard", [new(25.2f, 0, -13), new(25.6f, 0, -12), new(24.8f, 0, -11)], start, 2);
+        var far = Squad(e, level, gpm, "Exit Guard", [new(25.2f, 0, -9), new(24.8f, 0, -8), new(25.6f, 0, -7)], start, 1);
         Blocked(e, level, gpm, "Offices Door Barrier", new V(26.5f, 0, -20.5f), new V(0.3f, 2.4f, 2.2f), new V(-0.9f, 0, 0));
         Route(e, level, gpm, [(new V(25.2f, 0, -31), 0)], e.CreateObject("Corridor Cleared", level));
         LivingStation.BlinkingLights(e, level, "Corridor Beacons", [new(25.2f, 3.2f, -28)], [new(25.2f, 3.2f, -12)], Amber, Red);
@@ -90,7 +90,7 @@ public static class MissionContent
     static void Mission4(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var area = Station.Areas[3];
-        var hall = Squad(e, level, gpm, "Hall Gunman", [new(33, 0, -20.5f), new(35, 0, -21.5f), new(34, 0, -19.5f)], area.Start, 2);
+        var hall = Squad(e, level, gpm, "Hall Gunman", [new(39, 0, -20.5f), new(41, 0, -21.3f), new(40, 0, -19.7f)], area.Start, 2);
         var north = Squad(e, level, gpm, "Office Gunman", [new(30, 0, -12), new(31.5f, 0, -11), new(42, 0, -12), new(40.5f, 0, -11.5f)], area.Start, 3);
         var guards = Squad(e, level, gpm, "Hostage Guard", [new(40, 0, -26), new(37.5f, 0, -27)], area.Start);
         Hostages(e, level, gpm, area.HostageSpots, 0);
@@ -105,9 +105,9 @@ public static class MissionContent
     static void Mission5(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[4].Start;
-        var east = Squad(e, level, gpm, "Yard Gunman", [new(31, 0, 8), new(30, 0, 10), new(32, 0, -2)], start, 2);
-        var middle = Squad(e, level, gpm, "Assembly Gunman", [new(26, 0, 2), new(27, 0, 3.5f), new(20, 0, 8), new(21.5f, 0, 9)], start, 3);
-        var west = Squad(e, level, gpm, "Fence Gunman", [new(22, 0, -4), new(24, 0, -5), new(18, 0, -2)], start);
+        var east = Squad(e, level, gpm, "Yard Gunman", [new(28, 0, 8), new(27, 0, 10), new(30, 0, -3)], start, 2);
+        var middle = Squad(e, level, gpm, "Assembly Gunman", [new(22, 0, 4), new(20, 0, 8), new(21.5f, 0, 9.5f)], start, 2);
+        var west = Squad(e, level, gpm, "Fence Gunman", [new(22, 0, -4), new(24, 0, -5), new(18, 0, -2), new(17, 0, 3)], start);
         var bomb = gpm.lm.level5Bomb;
         BombZone(e, level, gpm, bomb, Mission5BombKills);
         BombLights(e, bomb);

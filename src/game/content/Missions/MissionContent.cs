@@ -46,9 +46,9 @@ public static class MissionContent
     static void Mission1(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[0].Start;
-        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -46), new(-10, 0, -45.5f), new(-20, 0, -54), new(-18.5f, 0, -53)], start, 3);
+        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -45), new(-10, 0, -44.5f), new(-20, 0, -46)], start, 2);
         var centre = Squad(e, level, gpm, "Entrance Gunman", [new(2, 0, -40), new(4, 0, -40.5f), new(-2, 0, -41)], start, 2);
-        var east = Squad(e, level, gpm, "East Gunman", [new(12, 0, -42), new(20, 0, -52), new(34, 0, -48)], start, 2);
+        var east = Squad(e, level, gpm, "East Gunman", [new(12, 0, -42), new(20, 0, -43), new(30, 0, -42)], start, 2);
 
         var bomb = gpm.lm.level1Bomb;
         BombZone(e, level, gpm, bomb, Mission1BombKills);

@@ -43,8 +43,24 @@ internal sealed class MissionHarness : IDisposable
         Engine.Input.Source = Input;
         Host = new HeadlessHost(Engine, new HostOptions { FrameTime = frameTime });
         if (afterBuild != null)
-            Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); afterBuild(e); });
+            Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); SetMissionsAside(e); afterBuild(e); });
         Engine.Scenes.LoadNow(Scenes.GamePlay);
+    }
+
+    /// <summary>
+    /// A test that brings its own content plays in an otherwise empty mission: each mission's own
+    /// soldiers, civilians and points are set aside; its markers and bomb stay.
+    /// </summary>
+    static void SetMissionsAside(Engine e)
+    {
+        var lm = e.FindComponent<LevelManager>()!;
+        foreach (var level in lm.levels)
+            for (int i = 0; i < level.Transform.ChildCount; i++)
+            {
+                var child = level.Transform.GetChild(i).SceneObject;
+                if (child != lm.level1Bomb && child != lm.level5Bomb && child != lm.level8Bomb && i > 0) child.SetActive(false);
+            }
+        lm.level8Terrorist = [];
     }
 
     public Engine Engine { get; }

@@ -78,7 +78,7 @@ public sealed class LivingStationWindowTests(ITestOutputHelper output)
         }
         using var w = new WindowRun(9, 1280, 720);
         w.Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); Showcase(e); });
-        w.At(3, () => w.Engine.FindComponent<PlayerZone>()!.fire());
+        w.At(3, () => w.Engine.Find("Showcase/Truck Task Zone")!.GetComponent<PlayerZone>()!.fire());
         w.Check(5, () => w.Engine.Find("Showcase/Truck Camera")!.ActiveSelf, "the truck's camera is not on");
         w.Check(200, () => w.Engine.Find("Showcase/Garbage Truck/Hooks/Trash Can") != null, "the can is not on the hooks");
         w.Run(200);

@@ -51,6 +51,12 @@ public static partial class GamePlayScene
         foreach (var mission in lm.levels) mission.SetActive(false);
     }
 
+    /// <summary>Each mission's own content, once the HUD and the message box it talks to exist.</summary>
+    static void BuildMissionContent(Engine e, GamePlayManager gpm)
+    {
+        for (int n = 1; n <= MissionSlots; n++) Missions.MissionContent.Build(e, gpm, n, gpm.lm.levels[n - 1]);
+    }
+
     static SceneObject BuildBomb(Engine e, SceneObject mission, Vector3 at)
     {
         var bomb = e.CreateObject("Bomb", mission);

@@ -28,6 +28,7 @@ public static partial class GamePlayScene
         LivingStation.StationAlert(e);
         BuildHud(e, gpm);
         BuildDialogBox(e, gpm);
+        BuildMissionContent(e, gpm);
         var panels = Canvas(e, "Panels", sortOrder: 10);
         var options = OptionsPanel.Add(e);
         gpm.GetComponent<MissionControls>()!.options = options;

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Railhold.Mission;
+using Railhold.Opponents;
+using Railhold.Platform.Core;
+using static Railhold.Content.Missions.MissionParts;
+using Color = Railhold.Platform.UI.Color;
+using V = System.Numerics.Vector3;
+
+namespace Railhold.Content.Missions;
+
+/// <summary>
+/// What each of the eight missions puts into its part of the station: its squads, its civilians,
+/// its objective (a bomb, hostages or the last kill) and the moving life around them. Every
+/// object goes under the mission's own level object, so it only exists while that mission plays.
+/// </summary>
+/// <remarks>
+/// A bomb's defusing zone and a hostage exit are shut at the start and opened by an
+/// <see cref="ObjectiveGate"/> at the kill count whose announcement sends the player there.
+/// </remarks>
+public static class MissionContent
+{
+    /// <summary>Kills that open each bomb: the counts of the announcements "go to the bomb".</summary>
+    public const int Mission1BombKills = 8, Mission5BombKills = 9, Mission8BombKills = 6;
+    /// <summary>Kills that open mission 4's hostage exit.</summary>
+    public const int Mission4HostageKills = 8;
+
+    static readonly Color Red = new(255, 40, 30), Amber = new(255, 170, 30);
+
+    /// <summary>Fills mission <paramref name="n"/>'s level object; missions past the eighth stay empty.</summary>
+    public static void Build(Engine e, GamePlayManager gpm, int n, SceneObject level)
+    {
+        switch (n)
+        {
+            case 1: Mission1(e, gpm, level); break;
+            case 2: Mission2(e, gpm, level); break;
+            case 3: Mission3(e, gpm, level); break;
+            case 4: Mission4(e, gpm, level); break;
+            case 5: Mission5(e, gpm, level); break;
+            case 6: Mission6(e, gpm, level); break;
+            case 7: Mission7(e, gpm, level); break;
+            case 8: Mission8(e, gpm, level); break;
+        }
+    }
+
+    /// <summary>The forecourt: three squads among the planters and cars, traffic on the drop-off lane, the bomb by the main entrance.</summary>
+    static void Mission1(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[0].Start;
+        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -45), new(-10, 0, -44.5f), new(-20, 0, -46)], start, 2);
+        var centre = Squad(e, level, gpm, "Entrance Gunman", [new(2, 0, -40), new(4, 0, -40.5f), new(-2, 0, -41)], start, 2);
+        var east = Squad(e, level, gpm, "East Gunman", [new(12, 0, -42), new(20, 0, -43), new(30, 0, -42)], start, 2);
+
+        var bomb = gpm.lm.level1Bomb;
+        BombZone(e, level, gpm, bomb, Mission1BombKills);
+        BombLights(e, bomb);
+        var arrows = LivingStation.DirectionArrows(e, level, "Bomb Arrows", new V(-2, 0.05f, -44), 315).SceneObject;
+        Route(e, level, gpm, [(new V(0, 0, -53), 0)], arrows);
+        arrows.SetActive(false);
+
+        LivingStation.Car(e, level, "Drop-off Car", [new(-21, 0, -50.5f), new(42, 0, -50.5f)], speed: 4f);
+        LivingStation.WalkingCivilian(e, level, "Commuter", gpm, [new(-22, 0, -62), new(-6, 0, -62)], reverse: true);
+    }
+
+    /// <summary>The service corridor: squads one behind another in the 2 m passage; the offices' door is shut.</summary>
+    static void Mission2(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[1].Start;
+        var near = Squad(e, level, gpm, "Corridor Guard", [new(25.2f, 0, -19), new(24.8f, 0, -17.5f), new(25.6f, 0, -16)], start, 2);
+        var middle = Squad(e, level, gpm, "Store Guard", [new(25.2f, 0, -13), new(25.6f, 0, -12), new(24.8f, 0, -11)], start, 2);
+        var far = Squad(e, level, gpm, "Exit Guard", [new(25.2f, 0, -9), new(24.8f, 0, -8), new(25.6f, 0, -7)], start, 1);
+        Blocked(e, level, gpm, "Offices Door Barrier", new V(26.5f, 0, -20.5f), new V(0.3f, 2.4f, 2.2f), new V(-0.9f, 0, 0));
+        Route(e, level, gpm, [(new V(25.2f, 0, -31), 0)], e.CreateObject("Corridor Cleared", level));
+        LivingStation.BlinkingLights(e, level, "Corridor Beacons", [new(25.2f, 3.2f, -28)], [new(25.2f, 3.2f, -12)], Amber, Red);
+    }
+
+    /// <summary>The concourse: squads at the kiosks, the benches and the ticket gates; a sign hangs on a chain that must not fall.</summary>
+    static void Mission3(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[2].Start;
+        var west = Squad(e, level, gpm, "Kiosk Gunman", [new(-16, 0, -22), new(-14.5f, 0, -21), new(-18, 0, -10)], start, 2);
+        var east = Squad(e, level, gpm, "Bench Gunman", [new(12, 0, -20), new(13.5f, 0, -19), new(18, 0, -30)], start);
+        var gates = Squad(e, level, gpm, "Gate Gunman", [new(-4, 0, -14), new(6, 0, -10), new(-2, 0, -12), new(8, 0, -11)], start, 2);
+        LivingStation.Chain(e, level, "Departure Board Chain", new V(-22, 4.2f, -34.5f));
+        Blocked(e, level, gpm, "Staff Door Barrier", new V(24, 0, -31), new V(0.4f, 2.4f, 1.8f), new V(-1.2f, 0, 0));
+        Route(e, level, gpm, [(new V(0, 0, -28), 0)], e.CreateObject("Concourse Cleared", level));
+        LivingStation.WalkingCivilian(e, level, "Traveller", gpm, [new(-22, 0, -35), new(-10, 0, -35)], speed: 0.9f, reverse: true);
+    }
+
+    /// <summary>The station building: the hall and its rooms held, the hostages in the south-east room behind the last squad.</summary>
+    static void Mission4(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var area = Station.Areas[3];
+        var hall = Squad(e, level, gpm, "Hall Gunman", [new(39, 0, -20.5f), new(41, 0, -21.3f), new(40, 0, -19.7f)], area.Start, 2);
+        var north = Squad(e, level, gpm, "Office Gunman", [new(30, 0, -12), new(31.5f, 0, -11), new(42, 0, -12), new(40.5f, 0, -11.5f)], area.Start, 3);
+        var guards = Squad(e, level, gpm, "Hostage Guard", [new(40, 0, -26), new(37.5f, 0, -27)], area.Start);
+        Hostages(e, level, gpm, area.HostageSpots, 0);
+        var exit = Soldiers.TriggerPoint(e, level, "Hostage Exit", "End", new V(41, 1, -30), new V(6, 2, 4), gpm);
+        exit.SceneObject.SetActive(false);
+        Gate(e, level, "Hostage Gate", exit.SceneObject, Mission4HostageKills);
+        Blocked(e, level, gpm, "Staff Door Barrier", new V(38.9f, 0, -6), new V(1.9f, 2.4f, 0.4f), new V(0, 0, -1.2f));
+        LivingStation.DirectionArrows(e, level, "Hostage Arrows", new V(36, 0.05f, -24), 135);
+    }
+
+    /// <summary>The assembly area: three squads around the pallets, the bomb on the assembly point.</summary>
+    static void Mission5(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[4].Start;
+        var east = Squad(e, level, gpm, "Yard Gunman", [new(28, 0, 8), new(27, 0, 10), new(30, 0, -3)], start, 2);
+        var middle = Squad(e, level, gpm, "Assembly Gunman", [new(22, 0, 4), new(20, 0, 8), new(21.5f, 0, 9.5f)], start, 2);
+        var west = Squad(e, level, gpm, "Fence Gunman", [new(22, 0, -4), new(24, 0, -5), new(18, 0, -2), new(17, 0, 3)], start);
+        var bomb = gpm.lm.level5Bomb;
+        BombZone(e, level, gpm, bomb, Mission5BombKills);
+        BombLights(e, bomb);
+        var arrows = LivingStation.DirectionArrows(e, level, "Bomb Arrows", new V(30, 0.05f, 4), 250).SceneObject;
+        Route(e, level, gpm, [(new V(38, 0, 8), 270)], arrows);
+        arrows.SetActive(false);
+    }
+
+    /// <summary>The platforms: squads along the three platforms, and a runner who bolts down platform three when the alarm goes.</summary>
+    static void Mission6(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[5].Start;
+        var middle = Squad(e, level, gpm, "Platform Two Gunman", [new(-2, 0, 14), new(-3, 0, 16), new(-1, 0, 12)], start, 2);
+        var east = Squad(e, level, gpm, "Platform Three Gunman", [new(11, 0, 22), new(11, 0, 24), new(10, 0, 36), new(11, 0, 34)], start, 3);
+        var west = Squad(e, level, gpm, "Platform One Gunman", [new(-20, 0, 18), new(-20, 0, 20), new(-20, 0, 34), new(-3, 0, 28)], start, 3);
+        LivingStation.Runner(e, level, "Runner", [new(11, 0, 8), new(11, 0, 30), new(10, 0, 38)]);
+        Route(e, level, gpm, [(new V(0, 0, 4), 0)], e.CreateObject("Platforms Cleared", level));
+        LivingStation.BlinkingLights(e, level, "Platform Beacons", [new(-8.5f, 3.5f, 2)], [new(5, 3.5f, 2)], Red, Amber);
+    }
+
+    /// <summary>The far end of the platforms: four squads between the trains and the buffer stops.</summary>
+    static void Mission7(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var start = Station.Areas[6].Start;
+        var centre = Squad(e, level, gpm, "Track Gunman", [new(-2, 0, 58), new(-3, 0, 56), new(-1, 0, 60)], start, 1);
+        var east = Squad(e, level, gpm, "East Gunman", [new(11, 0, 60), new(11, 0, 62), new(4.5f, 0, 62), new(4.5f, 0, 64)], start, 0);
+        var west = Squad(e, level, gpm, "West Gunman", [new(-20, 0, 62), new(-20, 0, 60), new(-13.5f, 0, 52), new(-13.5f, 0, 54)], start, 3);
+        var rear = Squad(e, level, gpm, "Rear Gunman", [new(-2, 0, 66), new(0, 0, 66)], start);
+        Route(e, level, gpm, [(new V(0, 0, 47), 0)], e.CreateObject("Far End Cleared", level));
+        LivingStation.BlinkingLights(e, level, "Signal Lights", [new(-8.5f, 3.5f, 68)], [new(5, 3.5f, 68)], Red, Amber);
+        LivingStation.WalkingCivilian(e, level, "Railway Worker", gpm, [new(-22, 0, 41), new(-22, 0, 46)], speed: 0.8f, reverse: true);
+    }
+
+    /// <summary>
+    /// The service yard: squads among the containers, the bomb by the fuel tank watched by a
+    /// lookout who calls the hostages' guards, the hostages in the north-east corner, the garbage truck.
+    /// </summary>
+    static void Mission8(Engine e, GamePlayManager gpm, SceneObject level)
+    {
+        var area = Station.Areas[7];
+        var west = Squad(e, level, gpm, "Container Gunman", [new(-12, 0, 82), new(-10, 0, 83), new(8, 0, 86), new(9.5f, 0, 87)], area.Start, 3);
+        var east = Squad(e, level, gpm, "Shed Gunman", [new(24, 0, 80), new(25.5f, 0, 81), new(34.5f, 0, 85)], area.Start);
+        var bombGuard = Squad(e, level, gpm, "Fuel Tank Gunman", [new(-18, 0, 96), new(-15, 0, 97)], area.Start, 1);
+        bombGuard[1].testing = true;
+        var guards = Squad(e, level, gpm, "Hostage Guard", [new(16, 0, 97), new(30, 0, 93), new(38, 0, 92)], area.Start);
+        var terrorists = new SceneObject[guards.Count];
+        for (int i = 0; i < guards.Count; i++) terrorists[i] = guards[i].SceneObject;
+        gpm.lm.level8Terrorist = terrorists;
+
+        var bomb = gpm.lm.level8Bomb;
+        BombZone(e, level, gpm, bomb, Mission8BombKills);
+        BombLights(e, bomb);
+        Hostages(e, level, gpm, area.HostageSpots, 200);
+        var exit = Soldiers.TriggerPoint(e, level, "Hostage Exit", "End", new V(36, 1, 95.5f), new V(6, 2, 5), gpm);
+        exit.SceneObject.SetActive(false);
+        Gate(e, level, "Hostage Gate", exit.SceneObject, Mission8BombKills, after: bomb);
+
+        var shortcut = LivingStation.DirectionArrows(e, level, "Bomb Arrows", new V(-16, 0.05f, 88), 0).SceneObject;
+        shortcut.SetActive(false);
+        LivingStation.GarbageTruckTask(e, level, gpm, new V(-20, 0, 76), 0, [new(-22.5f, 0, 80), new(-22.5f, 0, 73)], shortcut);
+        Route(e, level, gpm, [(new V(0, 0, 76), 0)], e.CreateObject("Yard Entered", level));
+    }
+
+    /// <summary>The bomb's red and amber lights, blinking in turn so it is seen from afar.</summary>
+    static void BombLights(Engine e, SceneObject bomb) =>
+        LivingStation.BlinkingLights(e, bomb, "Bomb Lights", [new(-0.4f, 0.6f, 0)], [new(0.4f, 0.6f, 0)], Red, Amber, frequency: 0.4f, range: 4f);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Railhold.Mission;
+using Railhold.Opponents;
+using Railhold.Platform.Core;
+using Railhold.Platform.Navigation;
+using Railhold.Platform.Physics;
+using Railhold.Platform.Render;
+using static Railhold.Content.SceneKit;
+using Color = Railhold.Platform.UI.Color;
+
+namespace Railhold.Content.Missions;
+
+/// <summary>
+/// The pieces every mission is made of: squads of soldiers that alert each other, a bomb's
+/// defusing zone and a gated exit that open only when earned, hostages, route points with their
+/// arrows, and blocked passages that say so.
+/// </summary>
+public static class MissionParts
+{
+    /// <summary>
+    /// Seconds between a mission soldier's gun steps (a shot every two steps): slow enough that a
+    /// new player caught by a whole squad has time to find cover or shoot back.
+    /// </summary>
+    public const float GunInterval = 3f;
+
+    /// <summary>How far a mission soldier's eye reaches: squads across a wide hall wake one at a time, not all at once.</summary>
+    public const float SightRange = 25f;
+
+    static Material Tape => new("barrier tape", new Color(230, 190, 40));
+
+    /// <summary>
+    /// A squad: a soldier at each of <paramref name="spots"/>, facing <paramref name="faceTowards"/>;
+    /// the soldiers whose index is in <paramref name="second"/> are second enemies (pop up and duck).
+    /// Every soldier of the squad lists the others as neighbours, so one spotting the player wakes them all.
+    /// </summary>
+    public static List<EnemyAI> Squad(Engine e, SceneObject level, GamePlayManager gpm, string name, Vector3[] spots,
+        Vector3 faceTowards, params int[] second)
+    {
+        var squad = new List<EnemyAI>(spots.Length);
+        var grid = e.GetSystem<NavSystem>()?.Grid;
+        for (int i = 0; i < spots.Length; i++)
+        {
+            if (grid != null) spots[i] = Walkable(grid, spots[i]);
+            var d = faceTowards - spots[i];
+            float yaw = MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
+            if (yaw < 0) yaw += 360;
+            var soldier = Soldiers.Soldier(e, level, $"{name} {i + 1}", spots[i], yaw, gpm, Array.IndexOf(second, i) >= 0);
+            soldier.muzzleFire.interval = GunInterval;
+            soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = SightRange;
+            squad.Add(soldier);
+        }
+        for (int i = 0; i < squad.Count; i++)
+            for (int j = 0; j < squad.Count; j++)
+                if (i != j) squad[i].nearFriend.Add(squad[j].SceneObject);
+        return squad;
+    }
+
+    /// <summary>The nearest point to <paramref name="at"/> whose cell and neighbours are free, so a soldier never stands in furniture.</summary>
+    static Vector3 Walkable(NavGrid grid, Vector3 at)
+    {
+        float step = grid.CellSize;
+        for (int ring = 0; ring < 16; ring++)
+            for (int dx = -ring; dx <= ring; dx++)
+                for (int dz = -ring; dz <= ring; dz++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    var p = at + new Vector3(dx * step, 0, dz * step);
+                    if (grid.IsWalkable(p) && grid.IsWalkable(p + new Vector3(step, 0, 0)) && grid.IsWalkable(p - new Vector3(step, 0, 0))
+                        && grid.IsWalkable(p + new Vector3(0, 0, step)) && grid.IsWalkable(p - new Vector3(0, 0, step)))
+                        return p;
+                }
+        return at;
+    }
+
+    /// <summary>
+    /// Lets a fight spread from one squad to the next: the first soldier of each squad also lists
+    /// the first of the following one, so the alert runs on squad by squad, a frame a link.
+    /// </summary>
+    public static void Chain(params List<EnemyAI>[] squads)
+    {
+        for (int i = 0; i + 1 < squads.Length; i++)
+            squads[i][0].nearFriend.Add(squads[i + 1][0].SceneObject);
+    }
+
+    /// <summary>
+    /// The bomb's defusing zone, a child of the bomb, shut until <paramref name="kills"/> terrorists
+    /// are dead: before the announcement the bomb cannot be defused, however long one stands at it.
+    /// </summary>
+    public static ObjectiveGate BombZone(Engine e, SceneObject level, GamePlayManager gpm, SceneObject bomb, int kills)
+    {
+        var zone = Soldiers.TriggerPoint(e, bomb, "Bomb Zone", "bomb", new Vector3(0, 0.8f, 0), new Vector3(3, 2, 3), gpm);
+        zone.SceneObject.SetActive(false);
+        return Gate(e, level, "Bomb Gate", zone.SceneObject, kills);
+    }
+
+    /// <summary>A gate opening <paramref name="target"/> at <paramref name="kills"/> kills, after <paramref name="after"/> has gone.</summary>
+    public static ObjectiveGate Gate(Engine e, SceneObject level, string name, SceneObject target, int kills, SceneObject? after = null) =>
+        e.CreateObject(name, level).AddComponent(new ObjectiveGate { kills = kills, target = target, after = after });
+
+    /// <summary>Civilians held at <paramref name="spots"/>, tagged "civilian", facing <paramref name="yaw"/>.</summary>
+    public static void Hostages(Engine e, SceneObject level, GamePlayManager gpm, Vector3[] spots, float yaw)
+    {
+        for (int i = 0; i < spots.Length; i++)
+            Soldiers.Civilian(e, level, $"Hostage {i + 1}", spots[i], yaw + i * 40, gpm);
+    }
+
+    /// <summary>
+    /// Route points the player walks through in turn ("Start": each hands over to the next), an
+    /// arrow group at each pointing on; the last hands over to <paramref name="last"/>.
+    /// </summary>
+    public static void Route(Engine e, SceneObject level, GamePlayManager gpm, (Vector3 At, float Yaw)[] points, SceneObject last)
+    {
+        var next = last;
+        for (int i = points.Length - 1; i >= 0; i--)
+        {
+            var (at, yaw) = points[i];
+            var point = Soldiers.TriggerPoint(e, level, $"Route Point {i + 1}", "Start", at + new Vector3(0, 1, 0), new Vector3(3, 2, 3), gpm, next);
+            LivingStation.DirectionArrows(e, point.SceneObject, "Arrows", new Vector3(0, -0.95f, 0), yaw);
+            if (i > 0) point.SceneObject.SetActive(false);
+            next = point.SceneObject;
+        }
+    }
+
+    /// <summary>
+    /// A passage shut with a taped barrier the player cannot cross, and in front of it the
+    /// "block" point that tells the player to go another way.
+    /// </summary>
+    public static void Blocked(Engine e, SceneObject level, GamePlayManager gpm, string name, Vector3 at, Vector3 size, Vector3 approach)
+    {
+        var barrier = e.CreateObject(name, level);
+        barrier.Transform.Position = at + new Vector3(0, size.Y / 2, 0);
+        barrier.AddComponent(new BoxCollider { Size = size });
+        Box(e, barrier, "Tape High", new Vector3(0, size.Y * 0.25f, 0), new Vector3(size.X, 0.12f, size.Z), Tape, isStatic: false);
+        Box(e, barrier, "Tape Low", new Vector3(0, -size.Y * 0.15f, 0), new Vector3(size.X, 0.12f, size.Z), Tape, isStatic: false);
+        Soldiers.TriggerPoint(e, level, name + " Point", "block", at + approach + new Vector3(0, 1, 0), new Vector3(2, 2, 2), gpm);
+    }
+}

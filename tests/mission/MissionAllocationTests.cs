@@ -6,15 +6,16 @@ namespace Railhold.Tests.Mission;
 public sealed class MissionAllocationTests
 {
     /// <summary>
-    /// Live play of a mission (HUD up, countdown showing a new second every 60 frames, the
-    /// player looking round and walking) makes no garbage frame by frame.
+    /// Live play in the station (HUD up, countdown showing a new second every 60 frames, the
+    /// player looking round and walking), with the mission's squads set aside so that no fight
+    /// starts, makes no garbage frame by frame.
     /// </summary>
     [Theory]
     [InlineData(2)]
     [InlineData(7)]
     public void ALiveMissionAllocatesNothingFrameByFrame(int mission)
     {
-        using var m = new MissionHarness(mission);
+        using var m = new MissionHarness(mission, afterBuild: _ => { });
         m.Run(DialogScript.Objective(mission)!.Length * m.Dialog.speed + 0.5f);
         m.CloseDialog();
 

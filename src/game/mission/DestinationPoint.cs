@@ -28,7 +28,7 @@ public sealed class DestinationPoint : Behaviour
     {
         if (other is not Collider c) return;
         var otherTag = c.SceneObject.Tag;
-        Engine.Log.Info("entered: " + otherTag + " point: " + SceneObject.Tag);
+        Engine.Log.Info(CachedText.Join("entered: ", otherTag, " point: ", SceneObject.Tag));
         if (otherTag != "Player") return;
         switch (SceneObject.Tag)
         {

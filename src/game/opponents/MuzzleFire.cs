@@ -52,7 +52,7 @@ public sealed class MuzzleFire : Behaviour
             var direction = fpsCam.Transform.Forward;
             if (physics != null && physics.Raycast(origin, direction, weaponRange, out var hit))
             {
-                Engine.Log.Info("playerHit: " + hit.Tag);
+                Engine.Log.Info(CachedText.Join("playerHit: ", hit.Tag));
                 if (hit.Tag == "Player") gpm.player.GetComponent<DamageHandler>()?.ApplyDamage(DamagePerHit);
                 hit.Rigidbody?.AddForce(-hit.Normal * hitForce);
                 // The flash ends where the shot struck, never at a stale point from an earlier miss.

@@ -40,37 +40,42 @@ public sealed class SoakTests
         GameConstants.Initialise();
         using var folder = new ScratchFolder();
         var log = new CapturedLog();
-        var settings = new SettingsStore(folder.Path, log.Log);
-        settings.Load();
         int seed = 1000 + mission * 7 + scene.Length;
-        var engine = GameApp.CreateEngine(log.Log, settings, seed);
-        engine.RethrowExceptions = true;
-        var host = new HeadlessHost(engine, new HostOptions { FrameTime = FrameTime });
-        var player = new RandomPlayer(engine, seed);
-        var bot = new AutoPilot(engine, seed);
-        engine.Input.Source = new TakeTurns(bot, player, (int)(6 / FrameTime));
-
+        var run = new Run(folder.Path, log, seed);
         int frames = (int)MathF.Ceiling(Seconds / FrameTime);
         int sampleEvery = (int)(1 / FrameTime);
         var memory = new List<long>();
         var failures = new List<string>();
         int saves = 0, reloads = 0, elsewhere = 0, unlocked = 0;
 
-        Load(engine, scene, mission);
+        int quits = 0;
+        run.Load(scene, mission);
         for (int f = 0; f < frames; f++)
         {
-            host.Step();
-            if (engine.QuitRequested) failures.Add($"frame {f}: quit requested in {engine.Scenes.ActiveScene}");
-            if (settings.SaveCount != saves)
+            run.Host.Step();
+            if (run.Settings.SaveCount != run.SavesSeen)
             {
-                saves = settings.SaveCount;
+                saves += run.Settings.SaveCount - run.SavesSeen;
+                run.SavesSeen = run.Settings.SaveCount;
                 unlocked = CheckSavedFile(folder.Path, unlocked, $"frame {f}, save {saves}", failures);
             }
+            // The player pressed Quit: end the run the way the game does, then start it again
+            // on the same folder, as a player would.
+            if (run.Engine.QuitRequested)
+            {
+                run.Quit();
+                saves++;
+                unlocked = CheckSavedFile(folder.Path, unlocked, $"frame {f}, quit {++quits}", failures);
+                run = new Run(folder.Path, log, seed + quits);
+                run.Load(scene, mission);
+                if (failures.Count > 0) break;
+                continue;
+            }
             // The random player wanders off through the menus; bring it back after a while.
-            elsewhere = engine.Scenes.ActiveScene == scene ? 0 : elsewhere + 1;
+            elsewhere = run.Engine.Scenes.ActiveScene == scene ? 0 : elsewhere + 1;
             if (elsewhere > 5 / FrameTime)
             {
-                Load(engine, scene, mission);
+                run.Load(scene, mission);
                 elsewhere = 0;
                 reloads++;
             }
@@ -78,20 +83,51 @@ public sealed class SoakTests
             if (failures.Count > 0) break;
         }
 
-        Assert.Empty(failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error && !ExpectedErrors.Contains(l.Message)).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-        Assert.True(player.ButtonClicks > 0, "the random player never aimed at a button");
+        Assert.True(run.Player.ButtonClicks > 0 || quits > 0, "the random player never aimed at a button");
         AssertMemoryLevelsOff(memory);
-        Console.WriteLine($"soak {scene} {mission}: {frames} frames, {saves} saves, {reloads} reloads, {player.ButtonClicks} button clicks, bot {bot.Activity}, memory {memory[^1] / 1024} KB");
+        Console.WriteLine($"soak {scene} {mission}: {frames} frames, {saves} saves, {reloads} reloads, {quits} quits, bot {run.Bot.Activity}, memory {memory[^1] / 1024} KB");
     }
 
-    static void Load(Engine engine, string scene, int mission)
+    /// <summary>One start of the game on the scratch folder, as GameApp puts it together headless.</summary>
+    sealed class Run
     {
-        if (mission > 0) GameConstants.activeLevel = mission;
-        engine.Time.Scale = 1;
-        engine.Time.Paused = false;
-        engine.Scenes.LoadNow(scene);
+        public Run(string folder, CapturedLog log, int seed)
+        {
+            SettingsStore.RemoveLeftoverTemps(folder, log.Log);
+            Settings = new SettingsStore(folder, log.Log);
+            Settings.Load();
+            Engine = GameApp.CreateEngine(log.Log, Settings, seed);
+            Engine.RethrowExceptions = true;
+            Host = new HeadlessHost(Engine, new HostOptions { FrameTime = FrameTime });
+            Player = new RandomPlayer(Engine, seed);
+            Bot = new AutoPilot(Engine, seed);
+            Engine.Input.Source = new TakeTurns(Bot, Player, (int)(6 / FrameTime));
+        }
+
+        public SettingsStore Settings { get; }
+        public Engine Engine { get; }
+        public HeadlessHost Host { get; }
+        public RandomPlayer Player { get; }
+        public AutoPilot Bot { get; }
+        public int SavesSeen;
+
+        public void Load(string scene, int mission)
+        {
+            if (mission > 0) GameConstants.activeLevel = mission;
+            Engine.Time.Scale = 1;
+            Engine.Time.Paused = false;
+            Engine.Scenes.LoadNow(scene);
+        }
+
+        /// <summary>What the game does when a run ends: tell the scene, then save.</summary>
+        public void Quit()
+        {
+            Engine.NotifyQuit();
+            Settings.Save();
+        }
     }
 
     /// <summary>Loads the file just saved into a fresh store: it must load without a warning and never lose an unlock.</summary>

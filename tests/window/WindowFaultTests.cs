@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Railhold.Mission;
+using Railhold.Platform.Audio;
 using Railhold.Platform.Hosting;
 using Railhold.Tests.Content;
 using Xunit.Abstractions;
@@ -52,6 +53,11 @@ public sealed class WindowFaultTests(ITestOutputHelper output)
         // Without a window manager the minimise request has no one to act on it.
         output.WriteLine($"minimised under this X server: {minimised}");
         Finish(w);
+        // A machine without a sound card (this one under Xvfb) gets one warning and a silent game
+        // that still ran every frame above.
+        var audio = w.Engine.GetSystem<AudioSystem>()!;
+        if (audio.Backend.IsAudible) output.WriteLine("this machine has a sound device; the silent path is not shown here");
+        else Assert.Equal(["No audio device; the game runs silent."], w.Log.Warnings);
     }
 
     [Fact]

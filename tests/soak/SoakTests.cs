@@ -18,8 +18,9 @@ public sealed class SoakTests
 {
     const float FrameTime = 1f / 30f;
 
+    // At least ten seconds, so the memory check has thirds to compare.
     static float Seconds =>
-        float.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60f;
+        float.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? MathF.Max(s, 10) : 60f;
 
     // Error lines the game writes on purpose and that a careless player can bring about: none yet.
     static readonly string[] ExpectedErrors = [];

@@ -57,10 +57,10 @@ internal sealed class RandomPlayer : IInputSource
         else
         {
             double roll = random.NextDouble();
-            if (roll < 0.02) ClickButton();
-            else if (roll < 0.04) pointer = new Vector2(random.Next(1280), random.Next(720));
+            if (roll < 0.04) ClickButton();
+            else if (roll < 0.06) pointer = new Vector2(random.Next(1280), random.Next(720));
             else pointer = Vector2.Clamp(pointer + delta, Vector2.Zero, screen - Vector2.One);
-            if (roll < 0.04) clickFrames = 2;
+            if (roll < 0.06) clickFrames = 2;
             state.ButtonsDown[(int)MouseButton.Right] = random.NextDouble() < 0.05;
         }
         state.MousePosition = pointer;

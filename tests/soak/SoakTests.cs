@@ -18,9 +18,10 @@ public sealed class SoakTests
 {
     const float FrameTime = 1f / 30f;
 
-    // At least ten seconds, so the memory check has thirds to compare.
+    // At least half a minute: the memory check needs thirds to compare, and a mission shows no
+    // button to click while its objective types out.
     static float Seconds =>
-        float.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? MathF.Max(s, 10) : 60f;
+        float.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? MathF.Max(s, 30) : 60f;
 
     // Error lines the game writes on purpose and that a careless player can bring about: none yet.
     static readonly string[] ExpectedErrors = [];
@@ -47,7 +48,7 @@ public sealed class SoakTests
         int sampleEvery = (int)(1 / FrameTime);
         var memory = new List<long>();
         var failures = new List<string>();
-        int saves = 0, reloads = 0, elsewhere = 0, unlocked = 0;
+        int saves = 0, reloads = 0, elsewhere = 0, unlocked = 0, buttonClicks = 0;
 
         int quits = 0;
         run.Load(scene, mission);
@@ -65,6 +66,7 @@ public sealed class SoakTests
             if (run.Engine.QuitRequested)
             {
                 run.Quit();
+                buttonClicks += run.Player.ButtonClicks;
                 saves++;
                 unlocked = CheckSavedFile(folder.Path, unlocked, $"frame {f}, quit {++quits}", failures);
                 run = new Run(folder.Path, log, seed + quits);
@@ -87,9 +89,10 @@ public sealed class SoakTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error && !ExpectedErrors.Contains(l.Message)).Select(l => l.Message).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-        Assert.True(run.Player.ButtonClicks > 0 || quits > 0, "the random player never aimed at a button");
+        buttonClicks += run.Player.ButtonClicks;
+        Assert.True(buttonClicks > 0, "the random player never aimed at a button");
         AssertMemoryLevelsOff(memory);
-        Console.WriteLine($"soak {scene} {mission}: {frames} frames, {saves} saves, {reloads} reloads, {quits} quits, bot {run.Bot.Activity}, memory {memory[^1] / 1024} KB");
+        Console.WriteLine($"soak {scene} {mission}: {frames} frames, {saves} saves, {reloads} reloads, {quits} quits, {buttonClicks} button clicks, bot {run.Bot.Activity}, memory {memory[^1] / 1024} KB");
     }
 
     /// <summary>One start of the game on the scratch folder, as GameApp puts it together headless.</summary>
@@ -105,7 +108,7 @@ public sealed class SoakTests
             Host = new HeadlessHost(Engine, new HostOptions { FrameTime = FrameTime });
             Player = new RandomPlayer(Engine, seed);
             Bot = new AutoPilot(Engine, seed);
-            Engine.Input.Source = new TakeTurns(Bot, Player, (int)(6 / FrameTime));
+            Engine.Input.Source = new TakeTurns(Bot, Player, (int)(3 / FrameTime));
         }
 
         public SettingsStore Settings { get; }

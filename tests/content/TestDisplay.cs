@@ -86,6 +86,8 @@ internal static class TestDisplay
     private static extern int XFlush(IntPtr display);
     [DllImport("libX11.so.6")]
     private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport("libX11.so.6")]
+    private static extern int XSetInputFocus(IntPtr display, nuint focus, int revertTo, nuint time);
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport("libXtst.so.6")]
@@ -124,6 +126,22 @@ internal static class TestDisplay
     {
         var d = Connection();
         XTestFakeKeyEvent(d, XKeysymToKeycode(d, keysym), down ? 1 : 0, 0);
+        XFlush(d);
+    }
+
+    /// <summary>Takes the keyboard focus away from every window, as switching to another program does.</summary>
+    public static void DropFocus()
+    {
+        var d = Connection();
+        XSetInputFocus(d, 0, 0, 0); // None, RevertToNone, CurrentTime
+        XFlush(d);
+    }
+
+    /// <summary>Gives the focus back to whichever window is under the pointer, the X server's default.</summary>
+    public static void RestoreFocus()
+    {
+        var d = Connection();
+        XSetInputFocus(d, 1, 1, 0); // PointerRoot, RevertToPointerRoot, CurrentTime
         XFlush(d);
     }
 }

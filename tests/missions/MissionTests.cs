@@ -1,3 +1,5 @@
+using Railhold.Platform.Animation;
+using Railhold.Presentation;
 using Railhold.Content;
 using Railhold.Content.Missions;
 using Railhold.Mission;
@@ -67,6 +69,35 @@ public sealed class MissionTests
         Assert.NotEmpty(run.Gpm.lm.level8Terrorist);
         Assert.All(run.Gpm.lm.level8Terrorist, t => Assert.NotNull(t.GetComponent<EnemyAI>()));
         Assert.Equal(4, All<DamageHooks>(run.Gpm.lm.levels[7]).Count(d => d.SceneObject.Tag == "civilian" && d.SceneObject.Name.StartsWith("Hostage")));
+    }
+
+    [Fact]
+    public void Hostages_hold_their_hands_up_and_the_concourse_cameras_follow_the_player()
+    {
+        using (var run = new MissionRun(4, botSeed: null))
+        {
+            run.Host.RunFrames(3);
+            var hostages = All<IKHandling>(run.Gpm.lm.levels[3]).ToList();
+            Assert.Equal(5, hostages.Count);
+            foreach (var h in hostages)
+            {
+                var anim = h.GetComponent<Animator>()!;
+                Assert.Equal(1f, anim.GetIKPositionWeight(IKGoal.RightHand));
+                Assert.True(anim.GetIKPosition(IKGoal.LeftHand).Y > h.Transform.Position.Y + 1.9f, "the left hand is not raised");
+            }
+        }
+        using (var run = new MissionRun(3, botSeed: null))
+        {
+            run.Host.RunFrames(3);
+            var cameras = All<MyLookAt>(run.Gpm.lm.levels[2]).ToList();
+            Assert.Equal(2, cameras.Count);
+            var eye = run.Gpm.player.Transform.Position;
+            foreach (var c in cameras)
+            {
+                var towards = System.Numerics.Vector3.Normalize(eye - c.Transform.Position);
+                Assert.True(System.Numerics.Vector3.Dot(c.Transform.Forward, towards) > 0.99f, $"{c.SceneObject.Name} does not face the player");
+            }
+        }
     }
 
     [Fact]

@@ -84,6 +84,8 @@ public static class MissionContent
         Blocked(e, level, gpm, "Staff Door Barrier", new V(24, 0, -31), new V(0.4f, 2.4f, 1.8f), new V(-1.2f, 0, 0));
         Route(e, level, gpm, [(new V(0, 0, -28), 0)], e.CreateObject("Concourse Cleared", level));
         LivingStation.WalkingCivilian(e, level, "Traveller", gpm, [new(-22, 0, -35), new(-10, 0, -35)], speed: 0.9f, reverse: true);
+        SecurityCamera(e, level, "Concourse Camera West", new V(-20, 4.6f, -24), gpm.player.Transform);
+        SecurityCamera(e, level, "Concourse Camera East", new V(20, 4.6f, -24), gpm.player.Transform);
     }
 
     /// <summary>The station building: the hall and its rooms held, the hostages in the south-east room behind the last squad.</summary>

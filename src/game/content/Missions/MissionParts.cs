@@ -1,3 +1,4 @@
+using Railhold.Presentation;
 using System.Numerics;
 using Railhold.Mission;
 using Railhold.Opponents;
@@ -101,7 +102,27 @@ public static class MissionParts
     public static void Hostages(Engine e, SceneObject level, GamePlayManager gpm, Vector3[] spots, float yaw)
     {
         for (int i = 0; i < spots.Length; i++)
-            Soldiers.Civilian(e, level, $"Hostage {i + 1}", spots[i], yaw + i * 40, gpm);
+        {
+            var hostage = Soldiers.Civilian(e, level, $"Hostage {i + 1}", spots[i], yaw + i * 40, gpm);
+            // Hands up: the animator's hand goals held at two points above the head.
+            var right = e.CreateObject("Right Hand Goal", hostage);
+            right.Transform.LocalPosition = new Vector3(-0.22f, 2.05f, 0.12f);
+            var left = e.CreateObject("Left Hand Goal", hostage);
+            left.Transform.LocalPosition = new Vector3(0.22f, 2.05f, 0.12f);
+            hostage.AddComponent(new IKHandling { IKTarget = right.Transform, IKTarget2 = left.Transform });
+        }
+    }
+
+    /// <summary>A security camera on a bracket that turns to follow the player.</summary>
+    public static void SecurityCamera(Engine e, SceneObject level, string name, Vector3 at, Transform player)
+    {
+        var mount = e.CreateObject(name, level);
+        mount.Transform.LocalPosition = at;
+        SceneKit.Box(e, mount, "Bracket", new Vector3(0, 0.15f, 0), new Vector3(0.08f, 0.3f, 0.08f), StationMaterials.Steel, isStatic: false);
+        var head = e.CreateObject("Head", mount);
+        SceneKit.Box(e, head, "Body", new Vector3(0, 0, 0.12f), new Vector3(0.16f, 0.14f, 0.32f), StationMaterials.Steel, isStatic: false);
+        SceneKit.Box(e, head, "Lens", new Vector3(0, 0, 0.29f), new Vector3(0.1f, 0.1f, 0.03f), new Material("lens", new Color(20, 24, 30)), isStatic: false);
+        head.AddComponent(new MyLookAt { target = player });
     }
 
     /// <summary>

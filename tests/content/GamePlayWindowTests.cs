@@ -26,7 +26,7 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
     static GamePlayManager Gpm(WindowRun w) => w.Engine.FindComponent<GamePlayManager>()!;
 
     /// <summary>The capture shows a drawn scene: many colours, not one flat fill.</summary>
-    static void AssertShowsAScene(WindowRun w)
+    internal static void AssertShowsAScene(WindowRun w, int minColours = 40)
     {
         var image = Raylib.LoadImage(w.Screenshot);
         try
@@ -40,7 +40,7 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
                     var c = Raylib.GetImageColor(image, x, y);
                     colours.Add(c.R << 16 | c.G << 8 | c.B);
                 }
-            Assert.True(colours.Count > 40, $"the screenshot has only {colours.Count} colours");
+            Assert.True(colours.Count > minColours, $"the screenshot has only {colours.Count} colours");
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -24,36 +24,36 @@ internal static class TestDisplay
         string? xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath != null)
         {
-            for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+            // -displayfd: Xvfb picks a free display itself and writes its number once it accepts
+            // connections, so stale lock files left by crashed servers cannot make us skip.
+            // -terminate: the server ends with its last client, so a test host that dies (its
+            // connection below closes) leaves no Xvfb behind.
+            var p = Process.Start(new ProcessStartInfo(xvfbPath)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo(xvfbPath)
-                {
-                    // -terminate: the server ends with its last client, so a test host that dies
-                    // (its connection below closes) leaves no Xvfb behind.
-                    ArgumentList = { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-terminate" },
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                    UseShellExecute = false,
-                });
-                if (p == null) continue;
+                ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-terminate" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            if (p != null)
+            {
                 p.ErrorDataReceived += (_, _) => { };
                 p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                // Xvfb takes a moment to open its socket; wait for it rather than guess.
-                var clock = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-                if (p.HasExited) continue;
-                xvfb = p;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                // The window library reads the native environment, which the managed setter leaves alone.
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                setenv("DISPLAY", $":{n}", 1);
-                // Connect before anyone else: held for the process's life, this connection keeps
-                // the server up between windows (with -terminate it ends when a client list empties).
-                x = XOpenDisplay(null);
-                if (x == IntPtr.Zero) return $"the private Xvfb :{n} does not answer";
-                return DisplayCheck.IsAvailable(out var why) ? null : why;
+                var line = p.StandardOutput.ReadLineAsync();
+                if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !p.HasExited)
+                {
+                    xvfb = p;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                    // The window library reads the native environment, which the managed setter leaves alone.
+                    Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+                    setenv("DISPLAY", $":{n}", 1);
+                    // Connect before anyone else: held for the process's life, this connection keeps
+                    // the server up between windows (with -terminate it ends when a client list empties).
+                    x = XOpenDisplay(null);
+                    if (x == IntPtr.Zero) return $"the private Xvfb :{n} does not answer";
+                    return DisplayCheck.IsAvailable(out var why) ? null : why;
+                }
+                if (!p.HasExited) p.Kill();
             }
         }
         if (DisplayCheck.IsAvailable(out var reason)) return null;

@@ -214,46 +214,11 @@ public sealed class OptionsStoreTests : IDisposable
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_KILL_ROUNDS"), out var r) && r > 0 ? r : 25;
         int seed = Environment.TickCount;
         var rng = new Random(seed);
-        string probe = SettingsStoreTests.FindSaveProbe();
         int previous = 0;
         for (int round = 1; round <= rounds; round++)
         {
             string context = $"round {round}, seed {seed}";
-            int lastReported = -1;
-            var firstLine = new ManualResetEventSlim();
-            var stderr = new StringBuilder();
-            using var process = new Process
-            {
-                StartInfo = new ProcessStartInfo(SettingsStoreTests.DotnetHost())
-                {
-                    ArgumentList = { probe, folder.Path, "options" },
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                },
-            };
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data != null && int.TryParse(e.Data, out int n)) { Volatile.Write(ref lastReported, n); firstLine.Set(); }
-            };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (!firstLine.Wait(50))
-            {
-                if (process.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(30))
-                {
-                    if (!process.HasExited) process.Kill(entireProcessTree: true);
-                    process.WaitForExit();
-                    Assert.Fail($"{context}: the probe saved nothing (exit {process.ExitCode}): {stderr}");
-                }
-            }
-            Thread.Sleep(rng.Next(0, 25));
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            int reported = Volatile.Read(ref lastReported);
+            int reported = SaveProbeRun.KillMidSave(folder.Path, ["options"], rng, context);
 
             var check = new CapturedLog();
             var o = Load(check);

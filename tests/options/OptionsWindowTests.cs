@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Railhold.Content;
 using Railhold.Mission;
 using Railhold.Platform.Render;
@@ -31,21 +30,7 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
         w.Keep(name);
         foreach (var f in w.Failures) output.WriteLine(f);
         Assert.Empty(w.Failures);
-        var image = Raylib.LoadImage(w.Screenshot);
-        try
-        {
-            Assert.Equal(w.Width, image.Width);
-            Assert.Equal(w.Height, image.Height);
-            var colours = new HashSet<int>();
-            for (int y = 0; y < image.Height; y += 9)
-                for (int x = 0; x < image.Width; x += 9)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    colours.Add(c.R << 16 | c.G << 8 | c.B);
-                }
-            Assert.True(colours.Count > 20, $"the screenshot has only {colours.Count} colours");
-        }
-        finally { Raylib.UnloadImage(image); }
+        GamePlayWindowTests.AssertShowsAScene(w, minColours: 20);
     }
 
     [Theory]

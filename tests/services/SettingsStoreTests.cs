@@ -358,53 +358,13 @@ public sealed class SettingsStoreTests : IDisposable
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("RAILHOLD_KILL_ROUNDS"), out var r) && r > 0 ? r : 40;
         int seed = Environment.TickCount;
         var rng = new Random(seed);
-        string probe = FindSaveProbe();
-        int previous = 0;
+                int previous = 0;
 
         for (int round = 1; round <= rounds; round++)
         {
             string context = $"round {round}, seed {seed}";
-            int lastReported = -1;
-            var firstLine = new ManualResetEventSlim();
-            var stderr = new StringBuilder();
-            using var process = new Process
-            {
-                StartInfo = new ProcessStartInfo(DotnetHost())
-                {
-                    ArgumentList = { probe, folder.Path },
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                },
-            };
-            process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data != null && int.TryParse(e.Data, out int n))
-                {
-                    Volatile.Write(ref lastReported, n);
-                    firstLine.Set();
-                }
-            };
-            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-
-            var deadline = Stopwatch.StartNew();
-            while (!firstLine.Wait(50))
-            {
-                if (process.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(30))
-                {
-                    if (!process.HasExited) process.Kill(entireProcessTree: true);
-                    process.WaitForExit();
-                    Assert.Fail($"{context}: the probe saved nothing (exit {process.ExitCode}): {stderr}");
-                }
-            }
-            Assert.True(DataFolderLock.TryAcquire(folder.Path) == null, $"{context}: lock not held by the probe");
-            Thread.Sleep(rng.Next(0, 25));
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(); // also drains the redirected output
-            int reported = Volatile.Read(ref lastReported);
+            int reported = SaveProbeRun.KillMidSave(folder.Path, [], rng, context,
+                whileSaving: () => Assert.True(DataFolderLock.TryAcquire(folder.Path) == null, $"{context}: lock not held by the probe"));
 
             // The dead holder's lock is gone although its pid is still written in the file.
             using (var taken = DataFolderLock.TryAcquire(folder.Path))
@@ -427,30 +387,5 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.True(new FileInfo(Path.Combine(folder.Path, "settings.json")).Length > 2048, "file should be a few KB");
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
-    }
-
-    internal static string DotnetHost()
-    {
-        // Set by the dotnet CLI for the processes it starts, such as the test host.
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    internal static string FindSaveProbe()
-    {
-        string baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        string beside = Path.Combine(baseDir, "SaveProbe.dll");
-        if (File.Exists(beside) && File.Exists(Path.Combine(baseDir, "SaveProbe.runtimeconfig.json"))) return beside;
-
-        // Tests build to tests/bin/<Configuration>/<tfm>; the probe to tests/saveprobe/bin/<Configuration>/<tfm>.
-        var tfm = new DirectoryInfo(baseDir);
-        var configuration = tfm.Parent;
-        var testsDir = configuration?.Parent?.Parent;
-        if (configuration != null && testsDir != null)
-        {
-            string built = Path.Combine(testsDir.FullName, "saveprobe", "bin", configuration.Name, tfm.Name, "SaveProbe.dll");
-            if (File.Exists(built)) return built;
-        }
-        throw new FileNotFoundException($"SaveProbe.dll not found beside {baseDir} or in tests/saveprobe/bin");
     }
 }

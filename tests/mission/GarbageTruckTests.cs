@@ -154,6 +154,55 @@ public sealed class GarbageTruckTests
     }
 
     [Fact]
+    public void The_player_is_held_without_crosshair_or_ammunition_until_play_resumes()
+    {
+        using var t = new Truck(2);
+        var m = t.M;
+        var crosshair = m.Find("Player/Crosshair Canvas");
+        var ammo = m.Find("Player/Ammo Canvas");
+        var weapons = m.Player.GetComponent<Railhold.Platform.FpsKit.Weapons>()!;
+        m.Player.Transform.Position = t.Task.Start.Transform.Position - new Vector3(0, 0.8f, 0);
+        for (int i = 0; i < 10 && !t.Task.Start.fired; i++) m.Frames(1);
+        Assert.True(t.Task.Start.fired);
+        double t0 = m.Clock;
+        m.Frames(3);
+        var at = m.Player.Transform.Position;
+        float yaw = m.Player.Transform.EulerAngles.Y;
+        int shots = weapons.Current!.ShotsFired;
+
+        // Walking, turning and firing all through the chain, with a pause on the way.
+        m.Input.Hold(Railhold.Platform.Input.Key.W);
+        m.Input.Hold(Railhold.Platform.Input.Key.D);
+        m.Input.Hold(Railhold.Platform.Input.MouseButton.Left);
+        for (int i = 0; m.Clock < t0 + 15.2; i++)
+        {
+            m.Input.MousePosition = new System.Numerics.Vector2(640 + (i % 2 == 0 ? 40 : 0), 360);
+            if (i == 120) { m.Gpm.pauseGame(); m.Frames(5); m.Gpm.resumeGame(); }
+            m.Frames(1);
+            Assert.False(crosshair.ActiveInHierarchy && m.Crosshair.Enabled, $"crosshair drawn {m.Clock - t0:F2} s into the chain");
+            Assert.False(ammo.ActiveInHierarchy, $"ammunition drawn {m.Clock - t0:F2} s into the chain");
+        }
+        Assert.True(Flat(at, m.Player.Transform.Position) < 0.01f, $"the player moved to {m.Player.Transform.Position} from {at}");
+        Assert.Equal(yaw, m.Player.Transform.EulerAngles.Y, 2);
+        Assert.Equal(shots, weapons.Current!.ShotsFired);
+        Assert.False(m.Gpm.mainCanvas.ActiveSelf);
+
+        // The frame returnToGame shows the HUD gives the player back too.
+        while (!m.Gpm.mainCanvas.ActiveSelf) m.Frames(1);
+        Assert.True(crosshair.ActiveInHierarchy && m.Crosshair.Enabled);
+        Assert.True(ammo.ActiveInHierarchy);
+        Assert.True(m.Player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.InRange(m.Clock - t0, 15.25, 15.35);
+        m.Input.Release(Railhold.Platform.Input.Key.D);
+        m.Run(1f);
+        Assert.True(Flat(at, m.Player.Transform.Position) > 1f, "the player does not walk once play resumes");
+        Assert.True(weapons.Current!.ShotsFired > shots, "the player does not shoot once play resumes");
+    }
+
+    /// <summary>Distance over the ground: the player may settle onto the floor while held.</summary>
+    static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
     public void The_civilian_turns_back_walks_off_after_half_a_second_and_is_gone_at_5()
     {
         using var t = new Truck(2);

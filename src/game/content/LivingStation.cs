@@ -142,7 +142,8 @@ public static class LivingStation
     /// walks back and is gone five seconds later. Walking into the zone behind the truck runs the
     /// task as a cut-scene: the main camera and HUD give way to the truck's camera, the truck
     /// picks up, drops, the screen fades and play comes back (the mission then completes or
-    /// <paramref name="nextDestination"/> shows, by mission).
+    /// <paramref name="nextDestination"/> shows, by mission). Throughout, the player is held
+    /// still with neither crosshair nor ammunition readout (see <see cref="PlayerHold"/>).
     /// </summary>
     public static TruckTask GarbageTruckTask(Engine e, SceneObject? parent, GamePlayManager gpm, Vector3 at, float yaw,
         Vector3[] civilianPath, SceneObject? nextDestination = null)
@@ -202,10 +203,12 @@ public static class LivingStation
         truckCam.AddComponent(new SmoothFollowCamera { target = truck.Transform, distance = 9.5f, height = 3.5f });
         truckCam.SetActive(false);
 
+        var hold = gpm.player.GetComponent<PlayerHold>() ?? gpm.player.AddComponent<PlayerHold>();
         var task = truck.AddComponent(new GarbageTruck
         {
             gpm = gpm, civilian = civilian, trashCan = can, hooks = hooks, garbage = garbage,
             nextDestination = nextDestination ?? e.CreateObject("No Next Destination", parent),
+            playerHold = hold,
         });
 
         var zone = e.CreateObject("Truck Task Zone", parent);
@@ -215,6 +218,8 @@ public static class LivingStation
         start.hide.Add(gpm.mainCam);
         start.hide.Add(gpm.mainCanvas);
         start.show.Add(truckCam);
+        // The player stands still, without crosshair or ammunition, until the truck's returnToGame.
+        start.Call(hold, nameof(PlayerHold.hold));
         start.Call(task, nameof(GarbageTruck.pickUpGarbage)).Call(task, nameof(GarbageTruck.CivilianReturn));
         return new TruckTask(task, start, truckCam);
     }

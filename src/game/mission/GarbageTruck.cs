@@ -20,6 +20,8 @@ public sealed class GarbageTruck : Behaviour
     public SceneObject hooks = null!;
     public SceneObject garbage = null!;
     public SceneObject nextDestination = null!;
+    /// <summary>What holds the player still while the chain plays; play resumes under the player's hands.</summary>
+    public PlayerHold? playerHold;
 
     /// <summary>Seconds of countdown a collision with a terrorist costs.</summary>
     public const float EnemyPenalty = 3f;
@@ -57,6 +59,7 @@ public sealed class GarbageTruck : Behaviour
         // by the first contact and slide on for ever, so play resumes with the body kinematic.
         var body = gpm.player.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
+        playerHold?.release();
 
         int level = GameConstants.activeLevel;
         if (level == 1)

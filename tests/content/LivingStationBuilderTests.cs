@@ -76,6 +76,35 @@ public sealed class LivingStationBuilderTests
     }
 
     [Fact]
+    public void A_tram_stops_at_the_end_of_its_run_stands_and_drives_back_to_the_other_end()
+    {
+        AutoMover tram = null!;
+        using var m = new MissionHarness(3, afterBuild: e =>
+            tram = LivingStation.Tram(e, null, "Tram", new Vector3(7.5f, 0, 20), heading: 180, speed: 2, run: 5, dwell: 1.5f));
+        float far = 0, near = 0;
+        double reachedFar = -1, leftFar = -1;
+        float last = 0;
+        // Along the heading: +Z is behind a tram heading 180.
+        for (int i = 0; i < 60 * 14; i++)
+        {
+            m.Frames(1);
+            float along = 20 - tram.Transform.Position.Z;
+            Assert.True(MathF.Abs(along) <= 5.001f, $"the tram ran {along} m from the middle of its 5 m run");
+            Assert.True(MathF.Abs(tram.Transform.Position.X - 7.5f) < 0.01f, "the tram left its track");
+            if (along >= 4.999f && reachedFar < 0) reachedFar = m.Clock;
+            if (reachedFar >= 0 && leftFar < 0 && along < last) leftFar = m.Clock;
+            far = MathF.Max(far, along);
+            near = MathF.Min(near, along);
+            last = along;
+        }
+        Assert.Equal(5f, far, 3);
+        Assert.Equal(-5f, near, 3);
+        Assert.InRange(reachedFar, 2.4, 2.6);
+        Assert.InRange(leftFar - reachedFar, 1.45, 1.6);
+        Assert.Equal(90f, tram.Transform.LocalEulerAngles.Y, 3);
+    }
+
+    [Fact]
     public void A_walking_civilian_goes_round_its_path_backward()
     {
         MyWayPoint walker = null!;

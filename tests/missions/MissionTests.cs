@@ -101,6 +101,34 @@ public sealed class MissionTests
     }
 
     [Fact]
+    public void The_street_tram_shuttles_behind_the_forecourt_fence_and_the_player_cannot_walk_into_its_way()
+    {
+        using var run = new MissionRun(1, botSeed: null);
+        run.Gpm.skipStart();
+        run.Host.RunFrames(5);
+        var tram = run.Engine.Find("Street/Street Tram Track/Street Tram")!;
+        var player = run.Gpm.player;
+        player.Transform.Position = new System.Numerics.Vector3(GamePlayScene.StreetTramAt.X, 0, -61);
+        var input = new Railhold.Platform.Input.ScriptedInput();
+        run.Engine.Input.Source = input;
+        input.Hold(Railhold.Platform.Input.Key.S); // backwards, towards the street
+        float west = float.MaxValue, east = float.MinValue;
+        for (int i = 0; i < 30 * 40; i++)
+        {
+            run.Host.Step();
+            var x = tram.Transform.Position.X;
+            west = MathF.Min(west, x);
+            east = MathF.Max(east, x);
+            Assert.True(player.Transform.Position.Z > -64.2f, $"the player got through the fence to {player.Transform.Position}");
+        }
+        Assert.True(player.Transform.Position.Z < -63.3f, $"the player never reached the fence: {player.Transform.Position}");
+        float mid = GamePlayScene.StreetTramAt.X;
+        Assert.Equal(mid - GamePlayScene.StreetTramRun, west, 2);
+        Assert.Equal(mid + GamePlayScene.StreetTramRun, east, 2);
+        Assert.Equal(GamePlayScene.StreetTramAt.Z, tram.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void Mission_eights_garbage_truck_runs_its_task_and_reveals_the_way_to_the_bomb()
     {
         using var run = new MissionRun(8, botSeed: null);

@@ -78,6 +78,16 @@ public static partial class GamePlayScene
         (new Vector3(0, 1.7f, -56), new Vector3(0, 3, -36), new Color(170, 190, 215), "Your orders: clear the station"),
     ];
 
+    /// <summary>
+    /// The opening shot rides a dolly along the street, from <see cref="DollyFrom"/> to
+    /// <see cref="DollyTo"/> in the shot's time, facing the station at a fixed turn and tilt from
+    /// the dolly's heading.
+    /// </summary>
+    static readonly Vector3 DollyFrom = new(38, 11, -74.5f), DollyTo = new(2, 10, -74f);
+
+    /// <summary>Turn of the opening shot's camera from the dolly's heading (it travels west, the station is north), and its tilt down.</summary>
+    const float DollyTurn = 68f, DollyTilt = 17f;
+
     /// <summary>Where the intro's gunmen stand on platform 2, clear of its posts and machines.</summary>
     static readonly Vector3[] GunmenOnPlatform2 = [new(0.8f, 0.9f, 11), new(-4.6f, 0.9f, 14), new(0.4f, 0.9f, 24)];
 
@@ -106,6 +116,27 @@ public static partial class GamePlayScene
         body.Shape = Shape.Capsule;
     }
 
+    /// <summary>
+    /// Puts the opening shot's camera on a dolly that glides along the street past the station.
+    /// The path mover turns the dolly along its way; the camera under it is held at a fixed turn
+    /// and tilt from the dolly (a look whose tilt range leaves out 0 sits at its nearer limit).
+    /// </summary>
+    static void DollyCamera(SceneObject shot, SceneObject cam)
+    {
+        var e = shot.Engine;
+        var dolly = e.CreateObject("Dolly", shot);
+        dolly.Transform.Position = DollyFrom;
+        float seconds = CutSceneScript.NextAfter;
+        dolly.AddComponent(new Railhold.Platform.Motion.PathMover
+        {
+            Points = [DollyFrom, DollyTo], Speed = Vector3.Distance(DollyFrom, DollyTo) / seconds, MoveOnStart = true, KeepUpright = true,
+        });
+        cam.Transform.SetParent(dolly.Transform);
+        cam.Transform.LocalPosition = Vector3.Zero;
+        cam.Transform.LocalEulerAngles = new Vector3(0, DollyTurn, 0);
+        cam.AddComponent(new Railhold.Presentation.SmoothMouseLook { minimumY = DollyTilt, maximumY = DollyTilt + 10 });
+    }
+
     /// <summary>Mission 1's intro: six shots, each with its own camera and caption, and the skip button.</summary>
     static void BuildIntro(Engine e, GamePlayManager gpm)
     {
@@ -119,8 +150,12 @@ public static partial class GamePlayScene
             var (from, to, sky, caption) = Shots[i];
             var shot = e.CreateObject($"Shot {i + 1}", intro);
             var cam = e.CreateObject("Shot Camera", shot);
-            cam.Transform.Position = from;
-            cam.Transform.LookAt(to);
+            if (i == 0) DollyCamera(shot, cam);
+            else
+            {
+                cam.Transform.Position = from;
+                cam.Transform.LookAt(to);
+            }
             var camera = cam.AddComponent<Camera>();
             camera.FieldOfView = 60;
             camera.Depth = 10;

@@ -24,6 +24,7 @@ public static partial class GamePlayScene
         Station.Build(e);
         BuildPlayer(e, gpm);
         BuildLevels(e, gpm.lm);
+        BuildStreet(e);
         // Any soldier spotting the player raises the alert that sets the runners off.
         LivingStation.StationAlert(e);
         BuildHud(e, gpm);
@@ -39,6 +40,22 @@ public static partial class GamePlayScene
         BuildUnlockPanels(panels, gpm);
         BuildRatePanel(panels, gpm);
         BuildIntro(e, gpm);
+    }
+
+    /// <summary>Where the street's tram shuttles: the far lane beyond the forecourt's fence, seen from the square and the intro.</summary>
+    public static readonly Vector3 StreetTramAt = new(11, 0, -68.5f);
+
+    /// <summary>Metres the tram runs either side of <see cref="StreetTramAt"/>: the street's length, less the tram.</summary>
+    public const float StreetTramRun = 32f;
+
+    /// <summary>
+    /// The street in front of the station: a tram shuttling along it behind the fence. It is
+    /// there in every mission, as the street is; only the forecourt and the intro look onto it.
+    /// </summary>
+    static void BuildStreet(Engine e)
+    {
+        var street = e.CreateObject("Street");
+        LivingStation.Tram(e, street, "Street Tram", StreetTramAt, heading: 90, speed: 5f, run: StreetTramRun, dwell: 6f);
     }
 
     /// <summary>The controller, the level loader, the desktop controls and the scene's sounds.</summary>

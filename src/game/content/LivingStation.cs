@@ -249,21 +249,35 @@ public static class LivingStation
 
     /// <summary>
     /// A tram that glides along its track at <paramref name="speed"/> metres per second on an
-    /// auto mover, heading <paramref name="heading"/> degrees (0 is +Z). The tram sits on a track
-    /// object turned a quarter less and is held square to it at a local yaw of 90 degrees.
+    /// auto mover, heading <paramref name="heading"/> degrees (0 is +Z) from the middle of a run
+    /// <paramref name="run"/> metres either side of <paramref name="at"/>: at each end it stands
+    /// <paramref name="dwell"/> seconds and drives back. The tram sits on a track object turned a
+    /// quarter less and is held square to it at a local yaw of 90 degrees; rails mark the run. Its
+    /// solid body stops shots; place it where the player cannot step into its way (a moving body
+    /// pushes nobody aside).
     /// </summary>
     public static AutoMover Tram(Engine e, SceneObject? parent, string name, Vector3 at, float heading = 0, float speed = 2f,
-        float length = 12f)
+        float length = 12f, float run = 30f, float dwell = 4f)
     {
         var track = e.CreateObject(name + " Track", parent);
         track.Transform.LocalPosition = at;
         track.Transform.LocalEulerAngles = new Vector3(0, Transform.Wrap360(heading - 90), 0);
+        // The tram drives along the track's +X; the rails run the whole way, ends included.
+        float rails = 2 * run + length + 4;
+        Box(e, track, "Rail Left", new Vector3(0, 0.03f, 0.72f), new Vector3(rails, 0.06f, 0.1f), Steel, isStatic: false);
+        Box(e, track, "Rail Right", new Vector3(0, 0.03f, -0.72f), new Vector3(rails, 0.06f, 0.1f), Steel, isStatic: false);
         var tram = e.CreateObject(name, track);
         tram.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         Box(e, tram, "Car", new Vector3(0, 1.6f, 0), new Vector3(2.6f, 2.8f, length), TramPaint, isStatic: false);
         Box(e, tram, "Windows", new Vector3(0, 2.2f, 0), new Vector3(2.64f, 0.8f, length - 1f), new Material("tram glass", new Color(60, 80, 100)), isStatic: false);
+        Box(e, tram, "Skirt", new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.3f, length - 0.6f), Tyre, isStatic: false);
+        Box(e, tram, "Pantograph", new Vector3(0, 3.2f, 0), new Vector3(0.9f, 0.4f, 1.4f), Steel, isStatic: false);
+        tram.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 2.8f, length), Center = new Vector3(0, 1.6f, 0) });
+        tram.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         tram.AddComponent<StraightTram>();
-        return tram.AddComponent(new AutoMover { Velocity = new Vector3(0, 0, speed) });
+        var mover = tram.AddComponent(new AutoMover { Velocity = new Vector3(0, 0, speed) });
+        tram.AddComponent(new TramRun { mover = mover, halfLength = run, dwell = dwell });
+        return mover;
     }
 
     /// <summary>

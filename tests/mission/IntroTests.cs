@@ -29,6 +29,31 @@ public sealed class IntroTests
     static float Fade(MissionHarness h) => h.Engine.FindComponent<CameraFade>()?.Opacity ?? 0f;
 
     [Fact]
+    public void The_opening_shot_glides_along_the_street_holding_its_turn_and_tilt_from_the_dolly()
+    {
+        using var h = new MissionHarness(1);
+        double t0 = StartIntro(h);
+        var cam = h.Find("Intro/Shot 1/Dolly/Shot Camera");
+        var from = Railhold.Content.GamePlayScene.DollyFrom;
+        var to = Railhold.Content.GamePlayScene.DollyTo;
+        h.RunUntil(t0 + 2.9);
+        // Halfway in time is halfway along the street.
+        var halfway = Vector3.Lerp(from, to, 0.5f);
+        Assert.True(Vector3.Distance(halfway, cam.Transform.Position) < 0.5f, $"at {cam.Transform.Position}, halfway is {halfway}");
+
+        // Something knocks the camera askew: the next frame it is back at its turn and tilt.
+        cam.Transform.LocalRotation = Quaternion.Identity;
+        h.Frames(1);
+        var f = cam.Transform.Forward;
+        float tilt = MathF.Asin(-f.Y) * 180 / MathF.PI;
+        var way = Vector3.Normalize(to - from);
+        float heading = MathF.Atan2(way.X, way.Z) * 180 / MathF.PI + Railhold.Content.GamePlayScene.DollyTurn;
+        float look = MathF.Atan2(f.X, f.Z) * 180 / MathF.PI;
+        Assert.Equal(Railhold.Content.GamePlayScene.DollyTilt, tilt, 1);
+        Assert.Equal(0f, Railhold.Platform.Core.Transform.Wrap360(look - heading + 180) - 180, 0);
+    }
+
+    [Fact]
     public void SixShotsPlayInTurnAndTheMissionStartsAfterThirtyFiveEightSeconds()
     {
         using var h = new MissionHarness(1);

@@ -83,10 +83,10 @@ public static partial class GamePlayScene
     /// <see cref="DollyTo"/> in the shot's time, facing the station at a fixed turn and tilt from
     /// the dolly's heading.
     /// </summary>
-    static readonly Vector3 DollyFrom = new(38, 11, -74.5f), DollyTo = new(2, 10, -74f);
+    public static readonly Vector3 DollyFrom = new(38, 11, -74.5f), DollyTo = new(2, 10, -74f);
 
     /// <summary>Turn of the opening shot's camera from the dolly's heading (it travels west, the station is north), and its tilt down.</summary>
-    const float DollyTurn = 68f, DollyTilt = 17f;
+    public const float DollyTurn = 68f, DollyTilt = 17f;
 
     /// <summary>Where the intro's gunmen stand on platform 2, clear of its posts and machines.</summary>
     static readonly Vector3[] GunmenOnPlatform2 = [new(0.8f, 0.9f, 11), new(-4.6f, 0.9f, 14), new(0.4f, 0.9f, 24)];

@@ -60,6 +60,40 @@ public static class LevelSelectionScene
             selection, nameof(LevelSelection.toVehicleSelection), fontSize: 22);
 
         selection.loading = Loading(e);
+        BuildOverview(e, selectionObject, selection, canvas);
+    }
+
+    /// <summary>
+    /// The station seen from above the shown mission's area, opened from the cards: a free
+    /// camera to drag round and move with the arrow keys. Its only button is kept out of the
+    /// keyboard's focus, so the arrows move the view and nothing else.
+    /// </summary>
+    static void BuildOverview(Engine e, SceneObject selectionObject, LevelSelection selection, SceneObject cards)
+    {
+        var holder = e.CreateObject("Station Overview");
+        Station.Build(e, navigation: false).Root.Transform.SetParent(holder.Transform);
+        var areas = Station.Areas;
+        var min = new System.Numerics.Vector2[areas.Length];
+        var max = new System.Numerics.Vector2[areas.Length];
+        for (int i = 0; i < areas.Length; i++) { min[i] = areas[i].Min; max[i] = areas[i].Max; }
+
+        var view = Canvas(e, "Overview Canvas", MenuLayer);
+        var overview = selectionObject.AddComponent(new StationOverview
+        {
+            btnSound = selection.btnSound, selection = selection, menu = cards, view = view, station = holder,
+            areaMin = min, areaMax = max, fieldOfView = 60, sky = new Color(150, 168, 196),
+        });
+        Button(cards, "Overview Button", "VIEW AREA", MenuPalette.Quiet, r => r.At(1, 0, -30, 26, 190, 44, 1, 0),
+            overview, nameof(StationOverview.toggleOverview), true, fontSize: 20);
+
+        var hint = Decor(view, "Hint Backing", new Color(8, 10, 16, 190), r => r.At(0.5f, 1, 0, -24, 860, 52, 0.5f, 1), radius: 12);
+        Label(hint.SceneObject, "Hint", "Drag: look around     Arrow keys: move     Wheel: rise     Esc: back", 20,
+            r => r.Fill(), color: MenuPalette.Muted);
+        var back = Button(view, "Back Button", "< MISSIONS", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 190, 44, 0, 0),
+            overview, nameof(StationOverview.toggleOverview), false, fontSize: 20);
+        back.Focusable = false;
+        view.SetActive(false);
+        holder.SetActive(false);
     }
 
     /// <summary>One mission's card: its picture with the number over it, and its kill target.</summary>

@@ -71,8 +71,11 @@ public static partial class Station
     /// <summary>What a build laid: for the navigation grid, the tests and the box budget.</summary>
     public sealed record Built(SceneObject Root, int BoxCount, int ObstacleCount);
 
-    /// <summary>Lays the whole station under one "Station" object and hands its obstacles to the navigation grid.</summary>
-    public static Built Build(Engine e)
+    /// <summary>
+    /// Lays the whole station under one "Station" object and, with <paramref name="navigation"/>,
+    /// hands its obstacles to the navigation grid (a station only looked at needs no grid).
+    /// </summary>
+    public static Built Build(Engine e, bool navigation = true)
     {
         var kit = new StationKit(e);
         var root = kit.Group(null, "Station");
@@ -86,7 +89,7 @@ public static partial class Station
         BuildYard(kit, kit.Group(root, "Service Yard"));
         BuildPerimeter(kit, kit.Group(root, "Perimeter"));
 
-        var nav = e.GetSystem<NavSystem>();
+        var nav = navigation ? e.GetSystem<NavSystem>() : null;
         nav?.SetObstacles(NavSettings, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(kit.Obstacles));
         return new Built(root, kit.BoxCount, kit.Obstacles.Count);
     }

@@ -17,6 +17,12 @@ public sealed class Button : Behaviour
     /// <summary>False greys the button out; it then ignores clicks and keyboard focus.</summary>
     public bool Interactable = true;
 
+    /// <summary>
+    /// Whether the keyboard (arrows, Tab) and the controller can move the focus to this button.
+    /// Off on screens where the arrow keys drive something else; the pointer still clicks it.
+    /// </summary>
+    public bool Focusable = true;
+
     /// <summary>Raised on every click, after the bound method.</summary>
     public event Action? Clicked;
 

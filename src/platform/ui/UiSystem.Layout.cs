@@ -142,7 +142,7 @@ public sealed partial class UiSystem
             alpha *= group.Alpha;
         }
         if (alpha < RaylibRenderer.InvisibleAlpha) return;
-        if (o.GetComponent<Button>() is { } b && b.CanClick) focusable.Add(b);
+        if (o.GetComponent<Button>() is { } b && b.CanClick && b.Focusable) focusable.Add(b);
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).SceneObject;

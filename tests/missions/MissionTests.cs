@@ -112,16 +112,21 @@ public sealed class MissionTests
         var input = new Railhold.Platform.Input.ScriptedInput();
         run.Engine.Input.Source = input;
         input.Hold(Railhold.Platform.Input.Key.S); // backwards, towards the street
-        float west = float.MaxValue, east = float.MinValue;
+        float west = float.MaxValue, east = float.MinValue, highest = 0;
         for (int i = 0; i < 30 * 40; i++)
         {
+            // Jumping at the fence now and then: it is too high to clear.
+            if (i % 20 == 0) input.Hold(Railhold.Platform.Input.Key.Space);
+            else if (i % 20 == 1) input.Release(Railhold.Platform.Input.Key.Space);
             run.Host.Step();
             var x = tram.Transform.Position.X;
             west = MathF.Min(west, x);
             east = MathF.Max(east, x);
+            highest = MathF.Max(highest, player.Transform.Position.Y);
             Assert.True(player.Transform.Position.Z > -64.2f, $"the player got through the fence to {player.Transform.Position}");
         }
         Assert.True(player.Transform.Position.Z < -63.3f, $"the player never reached the fence: {player.Transform.Position}");
+        Assert.True(highest > 0.5f, $"the player never jumped: highest {highest}");
         float mid = GamePlayScene.StreetTramAt.X;
         Assert.Equal(mid - GamePlayScene.StreetTramRun, west, 2);
         Assert.Equal(mid + GamePlayScene.StreetTramRun, east, 2);

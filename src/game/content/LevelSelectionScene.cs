@@ -71,7 +71,15 @@ public static class LevelSelectionScene
     static void BuildOverview(Engine e, SceneObject selectionObject, LevelSelection selection, SceneObject cards)
     {
         var holder = e.CreateObject("Station Overview");
-        Station.Build(e, navigation: false).Root.Transform.SetParent(holder.Transform);
+        var station = Station.Build(e, navigation: false).Root;
+        station.Transform.SetParent(holder.Transform);
+        // A cutaway: ceilings and roofs off, so the view from above looks into the halls and onto the platforms.
+        var meshes = new List<Platform.Render.MeshRenderer>();
+        station.GetComponentsInChildren(meshes, includeInactive: true);
+        foreach (var m in meshes)
+            if (m.Material == StationMaterials.Ceiling || m.Material == StationMaterials.Roof) m.SceneObject.SetActive(false);
+        // The houses across the street would stand between the view and the forecourt.
+        station.Find("Perimeter/Opposite Buildings")?.SetActive(false);
         var areas = Station.Areas;
         var min = new System.Numerics.Vector2[areas.Length];
         var max = new System.Numerics.Vector2[areas.Length];

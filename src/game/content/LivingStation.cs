@@ -108,13 +108,17 @@ public static class LivingStation
     /// A chain of <paramref name="links"/> links hanging from <paramref name="anchor"/>, holding a
     /// weight; the top link is welded to the world by a joint that gives way above
     /// <paramref name="breakForce"/> newtons (a shot at the weight is enough). When it breaks the
-    /// mission is lost.
+    /// mission is lost. A <paramref name="hanger"/> above zero draws a rod that long from the
+    /// anchor up to what holds it.
     /// </summary>
     public static ChainBreak Chain(Engine e, SceneObject? parent, string name, Vector3 anchor, int links = 4,
-        float breakForce = 60f, float weightMass = 2f)
+        float breakForce = 60f, float weightMass = 2f, float hanger = 0f)
     {
         var root = e.CreateObject(name, parent);
         root.Transform.LocalPosition = anchor;
+        // The rod the chain hangs from, up to the ceiling that carries it, so the chain is seen to hang from something.
+        if (hanger > 0)
+            Box(e, root, "Hanger", new Vector3(0, hanger / 2, 0), new Vector3(0.06f, hanger, 0.06f), Steel, isStatic: false);
         const float linkLength = 0.35f;
         float height = links * linkLength;
         var chain = e.CreateObject("Links", root);

@@ -39,6 +39,9 @@ public static partial class Station
     /// <summary>Depth of the track beds below the platforms: less than a step, so nobody is trapped on the rails.</summary>
     public const float TrackDepth = 0.25f;
 
+    /// <summary>Height of the fence between the forecourt and the street: over a standing jump, under the eyes.</summary>
+    public const float StreetFenceHeight = 1.3f;
+
     /// <summary>Most boxes the station may lay: hundreds, not thousands, to keep drawing cheap.</summary>
     public const int BoxBudget = 700;
 
@@ -110,7 +113,8 @@ public static partial class Station
         k.Solid(g, "West Wall", new(-24.3f, 3, 20), new(0.6f, 6, 168), StationMaterials.Brick);
         k.Solid(g, "East Wall", new(46.3f, 3, 20), new(0.6f, 6, 168), StationMaterials.Brick);
         k.Solid(g, "North Wall", new(11, 2.5f, 104.3f), new(71, 5, 0.6f), StationMaterials.Brick);
-        k.Solid(g, "Street Fence", new(11, 1.25f, -64.2f), new(71, 2.5f, 0.2f), StationMaterials.Fence);
+        // Chest high: the street and its tram are seen over it, and it is too high to jump.
+        k.Solid(g, "Street Fence", new(11, StreetFenceHeight / 2, -64.2f), new(71, StreetFenceHeight, 0.2f), StationMaterials.Fence);
         k.Trim(g, "Street", new(11, -0.05f, -70), new(90, 0.1f, 11), StationMaterials.Asphalt);
         k.Trim(g, "Street Line", new(11, 0.01f, -70), new(90, 0.02f, 0.2f), StationMaterials.WhiteLine);
         k.Trim(g, "Opposite Buildings", new(11, 8, -80), new(110, 16, 6), StationMaterials.Brick);

@@ -80,12 +80,14 @@ public static class MissionContent
         var west = Squad(e, level, gpm, "Kiosk Gunman", [new(-16, 0, -22), new(-14.5f, 0, -21), new(-18, 0, -10)], start, 2);
         var east = Squad(e, level, gpm, "Bench Gunman", [new(12, 0, -20), new(13.5f, 0, -19), new(18, 0, -30)], start);
         var gates = Squad(e, level, gpm, "Gate Gunman", [new(-4, 0, -14), new(6, 0, -10), new(-2, 0, -12), new(8, 0, -11)], start, 2);
-        LivingStation.Chain(e, level, "Departure Board Chain", new V(-22, 4.2f, -34.5f));
+        // Hung from the concourse ceiling (9.4 m up) on a rod.
+        LivingStation.Chain(e, level, "Departure Board Chain", new V(-22, 4.2f, -34.5f), hanger: 5.2f);
         Blocked(e, level, gpm, "Staff Door Barrier", new V(24, 0, -31), new V(0.4f, 2.4f, 1.8f), new V(-1.2f, 0, 0));
         Route(e, level, gpm, [(new V(0, 0, -28), 0)], e.CreateObject("Concourse Cleared", level));
         LivingStation.WalkingCivilian(e, level, "Traveller", gpm, [new(-22, 0, -35), new(-10, 0, -35)], speed: 0.9f, reverse: true);
-        SecurityCamera(e, level, "Concourse Camera West", new V(-20, 4.6f, -24), gpm.player.Transform);
-        SecurityCamera(e, level, "Concourse Camera East", new V(20, 4.6f, -24), gpm.player.Transform);
+        // On the south faces of the middle pillars, watching the hall from the entrance to the gates.
+        SecurityCamera(e, level, "Concourse Camera West", new V(-10, 4.6f, -22.05f), gpm.player.Transform, new V(0, 0, 0.6f));
+        SecurityCamera(e, level, "Concourse Camera East", new V(10, 4.6f, -22.05f), gpm.player.Transform, new V(0, 0, 0.6f));
     }
 
     /// <summary>The station building: the hall and its rooms held, the hostages in the south-east room behind the last squad.</summary>
@@ -100,7 +102,8 @@ public static class MissionContent
         exit.SceneObject.SetActive(false);
         Gate(e, level, "Hostage Gate", exit.SceneObject, Mission4HostageKills);
         Blocked(e, level, gpm, "Staff Door Barrier", new V(38.9f, 0, -6), new V(1.9f, 2.4f, 0.4f), new V(0, 0, -1.2f));
-        LivingStation.DirectionArrows(e, level, "Hostage Arrows", new V(36, 0.05f, -24), 135);
+        // Across the hall to the door of the hostages' room.
+        LivingStation.DirectionArrows(e, level, "Hostage Arrows", new V(41, 0.05f, -19.5f), 180);
     }
 
     /// <summary>The assembly area: three squads around the pallets, the bomb on the assembly point.</summary>

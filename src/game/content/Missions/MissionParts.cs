@@ -113,12 +113,19 @@ public static class MissionParts
         }
     }
 
-    /// <summary>A security camera on a bracket that turns to follow the player.</summary>
-    public static void SecurityCamera(Engine e, SceneObject level, string name, Vector3 at, Transform player)
+    /// <summary>
+    /// A security camera that turns to follow the player, on an arm reaching <paramref name="toWall"/>
+    /// (along one axis) back to the wall or pillar that carries it, with a plate where it is fixed.
+    /// </summary>
+    public static void SecurityCamera(Engine e, SceneObject level, string name, Vector3 at, Transform player, Vector3 toWall)
     {
         var mount = e.CreateObject(name, level);
         mount.Transform.LocalPosition = at;
-        SceneKit.Box(e, mount, "Bracket", new Vector3(0, 0.15f, 0), new Vector3(0.08f, 0.3f, 0.08f), StationMaterials.Steel, isStatic: false);
+        const float t = 0.08f;
+        var arm = new Vector3(MathF.Abs(toWall.X) + t, MathF.Abs(toWall.Y) + t, MathF.Abs(toWall.Z) + t);
+        SceneKit.Box(e, mount, "Bracket", toWall * 0.5f, arm, StationMaterials.Steel, isStatic: false);
+        var plate = new Vector3(toWall.X != 0 ? 0.03f : 0.22f, 0.22f, toWall.Z != 0 ? 0.03f : 0.22f);
+        SceneKit.Box(e, mount, "Wall Plate", toWall, plate, StationMaterials.Steel, isStatic: false);
         var head = e.CreateObject("Head", mount);
         SceneKit.Box(e, head, "Body", new Vector3(0, 0, 0.12f), new Vector3(0.16f, 0.14f, 0.32f), StationMaterials.Steel, isStatic: false);
         SceneKit.Box(e, head, "Lens", new Vector3(0, 0, 0.29f), new Vector3(0.1f, 0.1f, 0.03f), new Material("lens", new Color(20, 24, 30)), isStatic: false);

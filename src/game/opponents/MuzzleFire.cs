@@ -68,11 +68,23 @@ public sealed class MuzzleFire : Behaviour
 
     public void hideMuzzleFire() => Schedule(nameof(showMuzzleFire), interval);
 
-    public IEnumerator<float> ShotEffect()
+    /// <summary>
+    /// The shot's sound and laser flash: the gun sounds and the line shows, and after
+    /// <see cref="shotDuration"/> the line goes out. One reusable routine serves every shot.
+    /// </summary>
+    public IEnumerator<float> ShotEffect() => shotEffect ??= new RoutineSteps(shotStep);
+
+    RoutineSteps? shotEffect;
+
+    float shotStep(int step)
     {
-        gunAudio.Play();
-        laserLine.Enabled = true;
-        yield return shotDuration;
+        if (step == 0)
+        {
+            gunAudio.Play();
+            laserLine.Enabled = true;
+            return shotDuration;
+        }
         laserLine.Enabled = false;
+        return RoutineSteps.Done;
     }
 }

@@ -1,10 +1,14 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Railhold.Platform.Core;
 
 public abstract partial class Behaviour
 {
-    Dictionary<string, Action>? resolved;
+    // Delayed-call targets by behaviour type and method name, as calls that take the instance:
+    // resolved once per type, so a soldier spawned mid-fight schedules its first call without
+    // reflection or a new delegate.
+    static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> resolved = new();
 
     /// <summary>
     /// Calls the parameterless method <paramref name="methodName"/> once, after
@@ -48,16 +52,23 @@ public abstract partial class Behaviour
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
-    Action Resolve(string methodName)
+    Action<Behaviour> Resolve(string methodName)
     {
-        resolved ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (resolved.TryGetValue(methodName, out var action)) return action;
-        var method = FindMethod(GetType(), methodName);
+        var type = GetType();
+        if (resolved.TryGetValue((type, methodName), out var call)) return call;
+        var method = FindMethod(type, methodName);
         if (method == null || method.ReturnType != typeof(void))
-            throw new MissingMethodException($"{GetType().Name} has no parameterless void method named \"{methodName}\" to schedule.");
-        action = (Action)method.CreateDelegate(typeof(Action), this);
-        resolved[methodName] = action;
-        return action;
+            throw new MissingMethodException($"{type.Name} has no parameterless void method named \"{methodName}\" to schedule.");
+        var make = typeof(Behaviour).GetMethod(nameof(CallOn), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType!);
+        call = (Action<Behaviour>)make.Invoke(null, [method])!;
+        return resolved.GetOrAdd((type, methodName), call);
+    }
+
+    static Action<Behaviour> CallOn<T>(MethodInfo method) where T : Behaviour
+    {
+        var open = method.CreateDelegate<Action<T>>();
+        return b => open((T)b);
     }
 
     internal static MethodInfo? FindMethod(Type type, string name)

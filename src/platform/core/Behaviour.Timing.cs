@@ -74,9 +74,13 @@ public abstract partial class Behaviour
     internal static MethodInfo? FindMethod(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // Looked up by name: listing every method of a large behaviour would build the runtime's
+        // record of all of them (kilobytes) on the first delayed call of a mission's end.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var m in t.GetMethods(flags))
-                if (m.Name == name && m.GetParameters().Length == 0) return m;
+        {
+            var m = t.GetMethod(name, flags, binder: null, Type.EmptyTypes, modifiers: null);
+            if (m != null) return m;
+        }
         return null;
     }
 }

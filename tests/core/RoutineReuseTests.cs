@@ -25,7 +25,9 @@ public sealed class RoutineReuseTests
     [InlineData(Ending.OwnerDestroyed)]
     public void AnEndedRunsRecordIsReusedAndItsOldHandleCannotTouchTheRunThatGotIt(Ending how)
     {
+        int pooled = h.Engine.Routines.Pooled;
         var first = a.StartRoutine(a.Blink());
+        Assert.Equal(pooled - 1, h.Engine.Routines.Pooled); // the run took a record from the pool
         switch (how)
         {
             case Ending.RanOut: h.Step(3); break;
@@ -34,10 +36,10 @@ public sealed class RoutineReuseTests
         }
         Assert.True(first.IsFinished);
         Assert.Equal(0, h.Engine.Routines.Count);
-        Assert.Equal(1, h.Engine.Routines.Pooled);
+        Assert.Equal(pooled, h.Engine.Routines.Pooled); // and gave it back
 
         var second = b.StartRoutine(b.Blink());
-        Assert.Equal(0, h.Engine.Routines.Pooled); // the ended run's record serves the new one
+        Assert.Same(first.Record, second.Record); // the ended run's record serves the new one
         Assert.NotEqual(first, second);
         first.Stop();
         Assert.True(first.IsFinished);
@@ -124,6 +126,5 @@ public sealed class RoutineReuseTests
         Assert.InRange(a.Ons - ons, 32, 34); // ten seconds at one blink every 0.3 s
         Assert.InRange(a.Offs - offs, 32, 34);
         Assert.InRange(b.Ons - bOns, 21, 23);
-        Assert.True(h.Engine.Routines.Pooled <= 2); // two effects never need more than two records
     }
 }

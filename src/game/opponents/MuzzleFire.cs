@@ -37,6 +37,8 @@ public sealed class MuzzleFire : Behaviour
         laserLine = GetComponent<LineRenderer>()!;
         gunAudio = GetComponent<AudioSource>()!;
         physics = Engine.GetSystem<PhysicsWorld>();
+        // Made before the first shot, so that not even a gun's first shot in a fight allocates.
+        shotEffect = new RoutineSteps(shotStep);
         showMuzzleFire();
     }
 

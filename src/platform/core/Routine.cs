@@ -16,6 +16,9 @@ public readonly struct Routine : IEquatable<Routine>
         generation = record.Generation;
     }
 
+    /// <summary>The record behind the handle (tests check reuse with it).</summary>
+    internal RoutineRecord? Record => record;
+
     /// <summary>True once the routine has run out of steps, was stopped, or never started.</summary>
     public bool IsFinished => record == null || record.Generation != generation || record.IsFinished;
 

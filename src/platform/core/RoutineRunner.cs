@@ -13,8 +13,11 @@ namespace Railhold.Platform.Core;
 /// </remarks>
 public sealed class RoutineRunner
 {
-    readonly List<RoutineRecord> running = new(32);
-    readonly Stack<RoutineRecord> pool = new(32);
+    /// <summary>Records made with the runner, so that a fight's first routines find them waiting.</summary>
+    const int InitialRecords = 32;
+
+    readonly List<RoutineRecord> running = new(InitialRecords);
+    readonly Stack<RoutineRecord> pool = new(InitialRecords);
     readonly GameTime time;
     readonly Engine engine;
     bool stepping;
@@ -23,6 +26,7 @@ public sealed class RoutineRunner
     {
         this.time = time;
         this.engine = engine;
+        for (int i = 0; i < InitialRecords; i++) pool.Push(new RoutineRecord());
     }
 
     /// <summary>Routines in the runner's list (ended ones stay there until the next sweep).</summary>

@@ -11,6 +11,8 @@ internal sealed class Blinker : Behaviour
     public float OnFor = 0.2f;
     public float Every = 0.3f;
     public int Ons, Offs;
+    /// <summary>Each run starts the next from its own last step, as a blinking beacon would.</summary>
+    public bool Again;
     public bool Lit;
     public Routine LastRun;
 
@@ -28,6 +30,7 @@ internal sealed class Blinker : Behaviour
         }
         Offs++;
         Lit = false;
+        if (Again) LastRun = StartRoutine(Blink());
         return RoutineSteps.Done;
     }
 

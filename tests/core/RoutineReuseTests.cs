@@ -99,6 +99,21 @@ public sealed class RoutineReuseTests
     }
 
     [Fact]
+    public void ARunStartedFromTheLastStepOfTheRunBeforeKeepsGoing()
+    {
+        a.Again = true;
+        var first = a.StartRoutine(a.Blink());
+        h.Step(2); // off, and on again at once from inside the step
+        Assert.True(first.IsFinished);
+        Assert.False(a.LastRun.IsFinished);
+        Assert.Equal((2, 1), (a.Ons, a.Offs));
+        Assert.True(a.Lit);
+        h.Step(4);
+        Assert.Equal((4, 3), (a.Ons, a.Offs));
+        Assert.Equal(1, h.Engine.Routines.Count);
+    }
+
+    [Fact]
     public void AnEffectFiredAgainAndAgainMakesNoGarbageWhetherItsRunsEndOrAreStopped()
     {
         h.FrameLength = 1f / 60f;

@@ -35,6 +35,8 @@ public abstract partial class Behaviour
     /// number of game seconds to wait before the next. It stops when the object is deactivated or
     /// destroyed.
     /// </summary>
+    /// <remarks>A <see cref="RoutineSteps"/> object passed again starts over at step 0 (its earlier
+    /// run ends), so an effect fired again and again reuses one object and makes no garbage.</remarks>
     public Routine StartRoutine(IEnumerator<float> steps) => Engine.Routines.Start(this, steps);
 
     /// <summary>Starts the routine returned by the parameterless method <paramref name="methodName"/>.</summary>
@@ -47,6 +49,7 @@ public abstract partial class Behaviour
         return StartRoutine(steps);
     }
 
+    /// <summary>Ends the routine before its next step; a handle of a run that already ended changes nothing.</summary>
     public void StopRoutine(Routine routine) => routine.Stop();
 
     /// <summary>Stops every routine of this behaviour.</summary>

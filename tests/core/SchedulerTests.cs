@@ -187,4 +187,21 @@ public sealed class SchedulerTests
         h.Step(3);
         Assert.Single(j.Only("Boom"));
     }
+
+    [Fact]
+    public void ABehaviourNewToTheSceneSchedulesWithoutGarbageAndItsCallReachesItsOwnObject()
+    {
+        p.Schedule(nameof(Probe.Fire), 0.1f); // the first of its type: the method is looked up
+        var q = h.Probe("q", j);
+        h.Step();
+        Assert.Equal(1, p.Fired);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        q.Schedule(nameof(Probe.Fire), 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        h.Step();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((1, 1), (p.Fired, q.Fired));
+    }
 }

@@ -275,4 +275,25 @@ public sealed class RigTests : IDisposable
         Assert.True(r.Player.Transform.Position.X > 1, "the player kept walking");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_first_hit_on_a_damageable_target_allocates_nothing()
+    {
+        var r = Range(weapon: 1);
+        r.Controller.Look.Yaw = 0;
+        // Warm the shot's path on the wall beside the target first.
+        r.Player.Transform.EulerAngles = new Vector3(0, 300, 0);
+        r.Step();
+        r.Click().Run(0.3f).Click().Run(0.3f);
+        r.Player.Transform.EulerAngles = Vector3.Zero;
+        r.Run(0.3f);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        r.Click();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(75, r.Target.health);
+        Assert.Equal(3, r.ActiveHoles());
+        Assert.Equal(0, allocated);
+    }
 }

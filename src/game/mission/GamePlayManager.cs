@@ -55,8 +55,13 @@ public sealed partial class GamePlayManager : Behaviour
     IAdMediation? mediation;
     Action? rewardedHandler;
 
-    // The kill label is rebuilt only when the count changes, not every frame.
+    // The kill label changes only when the count does, and its texts are made when the mission
+    // starts, so a kill in the fight builds no string.
     int shownKills = -1;
+    string[] killTexts = [];
+
+    /// <summary>Kill counts past the mission's target whose label is made in advance.</summary>
+    const int KillTextsPastTarget = 16;
 
     /// <summary>
     /// The mission this load of the scene plays. Completing it advances the mission number at
@@ -82,6 +87,7 @@ public sealed partial class GamePlayManager : Behaviour
         // A second intro in the same run must still be able to start its mission at its end.
         GameConstants.skipCheck = false;
         missionLevel = GameConstants.activeLevel;
+        makeKillTexts();
 
         if (GameConstants.activeLevel == 8) nextBtn.SetActive(false);
         if (GameConstants.activeLevel == 1) skipBtn.SetActive(true);
@@ -117,10 +123,24 @@ public sealed partial class GamePlayManager : Behaviour
         int level = missionLevel;
         if (kills == shownKills) return;
         shownKills = kills;
+        enemyCountText.Text = kills >= 0 && kills < killTexts.Length ? killTexts[kills] : killText(level, kills);
+    }
+
+    void makeKillTexts()
+    {
+        var targets = GameConstants.enemyCount;
+        int level = missionLevel;
+        int target = level >= 1 && level <= targets.Length ? targets[level - 1] : 0;
+        killTexts = new string[Math.Max(0, target) + KillTextsPastTarget + 1];
+        for (int k = 0; k < killTexts.Length; k++) killTexts[k] = killText(level, k);
+    }
+
+    static string killText(int level, int kills)
+    {
         var targets = GameConstants.enemyCount;
         // Completing the last mission of the table moves the number past it; show the count
         // alone then rather than fail every frame.
-        enemyCountText.Text = level >= 1 && level <= targets.Length
+        return level >= 1 && level <= targets.Length
             ? kills + " / " + targets[level - 1]
             : kills.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

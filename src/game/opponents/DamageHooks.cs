@@ -18,6 +18,9 @@ public sealed class DamageHooks : Behaviour
     public const float CivilianFailDelay = 2.5f;
 
     DamageHandler? handler;
+    // Made once: unsubscribing with fresh method-group delegates would allocate at every removal.
+    Action<DamageHandler, float>? onBefore, onAfter;
+    Action<DamageHandler>? onDied;
 
     // Bound as soon as both sit on the object, so even a hit before the object wakes runs the steps.
     protected override void OnAttached() => bind();
@@ -29,17 +32,17 @@ public sealed class DamageHooks : Behaviour
         if (handler != null) return;
         handler = GetComponent<DamageHandler>();
         if (handler == null) return;
-        handler.BeforeDamage += beforeDamage;
-        handler.AfterDamage += afterDamage;
-        handler.Died += died;
+        handler.BeforeDamage += onBefore = beforeDamage;
+        handler.AfterDamage += onAfter = afterDamage;
+        handler.Died += onDied = died;
     }
 
     protected override void OnDestroy()
     {
         if (handler == null) return;
-        handler.BeforeDamage -= beforeDamage;
-        handler.AfterDamage -= afterDamage;
-        handler.Died -= died;
+        handler.BeforeDamage -= onBefore;
+        handler.AfterDamage -= onAfter;
+        handler.Died -= onDied;
         handler = null;
     }
 

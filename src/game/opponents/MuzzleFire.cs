@@ -37,6 +37,8 @@ public sealed class MuzzleFire : Behaviour
         laserLine = GetComponent<LineRenderer>()!;
         gunAudio = GetComponent<AudioSource>()!;
         physics = Engine.GetSystem<PhysicsWorld>();
+        // Made before the first shot, so that not even a gun's first shot in a fight allocates.
+        shotEffect = new RoutineSteps(shotStep);
         showMuzzleFire();
     }
 
@@ -68,11 +70,23 @@ public sealed class MuzzleFire : Behaviour
 
     public void hideMuzzleFire() => Schedule(nameof(showMuzzleFire), interval);
 
-    public IEnumerator<float> ShotEffect()
+    /// <summary>
+    /// The shot's sound and laser flash: the gun sounds and the line shows, and after
+    /// <see cref="shotDuration"/> the line goes out. One reusable routine serves every shot.
+    /// </summary>
+    public IEnumerator<float> ShotEffect() => shotEffect ??= new RoutineSteps(shotStep);
+
+    RoutineSteps? shotEffect;
+
+    float shotStep(int step)
     {
-        gunAudio.Play();
-        laserLine.Enabled = true;
-        yield return shotDuration;
+        if (step == 0)
+        {
+            gunAudio.Play();
+            laserLine.Enabled = true;
+            return shotDuration;
+        }
         laserLine.Enabled = false;
+        return RoutineSteps.Done;
     }
 }

@@ -19,6 +19,7 @@ public sealed class PlayerHitCounter : Behaviour
     public const int PipCount = 5;
 
     DamageHandler? handler;
+    Action<DamageHandler, float>? onAfter;
 
     protected override void OnAttached() => bind();
 
@@ -28,12 +29,12 @@ public sealed class PlayerHitCounter : Behaviour
     {
         if (handler != null) return;
         handler = GetComponent<DamageHandler>();
-        if (handler != null) handler.AfterDamage += afterDamage;
+        if (handler != null) handler.AfterDamage += onAfter = afterDamage;
     }
 
     protected override void OnDestroy()
     {
-        if (handler != null) handler.AfterDamage -= afterDamage;
+        if (handler != null) handler.AfterDamage -= onAfter;
         handler = null;
     }
 

@@ -149,8 +149,11 @@ public sealed partial class Engine
     void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator for every object.
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.IsDestroyed = true;
             c.OnRemoved();
             foreach (var s in systems) s.ComponentRemoved(c);

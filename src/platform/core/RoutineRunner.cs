@@ -5,9 +5,19 @@ namespace Railhold.Platform.Core;
 /// frame; while the time scale is 0 nothing steps. A routine ends when it runs out of steps, is
 /// stopped, throws (logged), or its behaviour is removed or destroyed.
 /// </summary>
+/// <remarks>
+/// The records behind the routines are pooled: an ended routine's record goes back to the pool
+/// when the runner next sweeps its list, and starting a routine takes one from there, so a
+/// behaviour that fires the same effect again and again makes no garbage (with
+/// <see cref="RoutineSteps"/> not even for the iterator).
+/// </remarks>
 public sealed class RoutineRunner
 {
-    readonly List<Routine> running = new(32);
+    /// <summary>Records made with the runner, so that a fight's first routines find them waiting.</summary>
+    const int InitialRecords = 32;
+
+    readonly List<RoutineRecord> running = new(InitialRecords);
+    readonly Stack<RoutineRecord> pool = new(InitialRecords);
     readonly GameTime time;
     readonly Engine engine;
     bool stepping;
@@ -16,25 +26,67 @@ public sealed class RoutineRunner
     {
         this.time = time;
         this.engine = engine;
+        for (int i = 0; i < InitialRecords; i++) pool.Push(new RoutineRecord());
     }
 
+    /// <summary>Routines in the runner's list (ended ones stay there until the next sweep).</summary>
     public int Count => running.Count;
+
+    /// <summary>Records waiting in the pool for the next start.</summary>
+    internal int Pooled => pool.Count;
 
     internal Routine Start(Behaviour owner, IEnumerator<float> steps)
     {
-        var routine = new Routine(owner, steps) { LastStepFrame = time.FrameCount };
+        var reusable = steps as RoutineSteps;
+        if (reusable != null)
+        {
+            // One object, one run at a time: the new run begins at step 0.
+            reusable.Run.Stop();
+            reusable.Reset();
+        }
+        var record = Rent(owner, steps);
+        var routine = new Routine(record);
+        if (reusable != null) reusable.Run = routine;
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routine on {owner} not started: its object is inactive.");
-            routine.IsFinished = true;
+            Release(record);
             return routine;
         }
-        if (!Advance(routine)) return routine;
-        running.Add(routine);
+        bool more;
+        try { more = Advance(record); }
+        catch
+        {
+            Release(record);
+            throw;
+        }
+        if (more) running.Add(record);
+        else Release(record);
         return routine;
     }
 
-    bool Advance(Routine r)
+    RoutineRecord Rent(Behaviour owner, IEnumerator<float> steps)
+    {
+        var r = pool.Count > 0 ? pool.Pop() : new RoutineRecord();
+        r.Owner = owner;
+        r.Steps = steps;
+        r.IsFinished = false;
+        r.ResumeAt = 0;
+        r.LastStepFrame = time.FrameCount;
+        return r;
+    }
+
+    // The generation moves on first, so every handle of the run that ended reads finished.
+    void Release(RoutineRecord r)
+    {
+        r.IsFinished = true;
+        r.Generation++;
+        r.Owner = null!;
+        r.Steps = null!;
+        pool.Push(r);
+    }
+
+    bool Advance(RoutineRecord r)
     {
         r.LastStepFrame = time.FrameCount;
         bool more;
@@ -44,7 +96,8 @@ public sealed class RoutineRunner
             r.IsFinished = true;
             throw;
         }
-        if (!more)
+        // The step may have stopped its own routine.
+        if (!more || r.IsFinished)
         {
             r.IsFinished = true;
             return false;
@@ -61,7 +114,7 @@ public sealed class RoutineRunner
         stepping = true;
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < count && i < running.Count; i++)
             {
                 var r = running[i];
                 if (r.IsFinished) continue;
@@ -77,20 +130,36 @@ public sealed class RoutineRunner
         finally
         {
             stepping = false;
-            running.RemoveAll(static r => r.IsFinished);
+            Sweep();
         }
+    }
+
+    /// <summary>Takes the ended routines out of the list, in place, and pools their records.</summary>
+    void Sweep()
+    {
+        int keep = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsFinished) Release(r);
+            else running[keep++] = r;
+        }
+        running.RemoveRange(keep, running.Count - keep);
     }
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var r in running)
-            if (r.Owner == owner) r.IsFinished = true;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].IsFinished = true;
     }
 
     internal void StopUnder(SceneObject root)
     {
-        foreach (var r in running)
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
             if (!r.IsFinished && IsUnder(r.Owner.SceneObject, root)) r.IsFinished = true;
+        }
     }
 
     static bool IsUnder(SceneObject o, SceneObject root)
@@ -104,8 +173,8 @@ public sealed class RoutineRunner
     /// from inside one) it only marks them, and the pass removes them when it ends.</summary>
     internal void DropDestroyed()
     {
-        foreach (var r in running)
-            if (r.Owner.IsDestroyed) r.IsFinished = true;
-        if (!stepping) running.RemoveAll(static r => r.IsFinished);
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner.IsDestroyed) running[i].IsFinished = true;
+        if (!stepping) Sweep();
     }
 }

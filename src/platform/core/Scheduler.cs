@@ -17,7 +17,7 @@ public sealed class Scheduler
     {
         public Behaviour Target;
         public string Name;
-        public Action Call;
+        public Action<Behaviour> Call;
         public double Due;
     }
 
@@ -35,7 +35,7 @@ public sealed class Scheduler
     /// <summary>Delayed calls not yet run.</summary>
     public int Count => pending.Count;
 
-    internal void Add(Behaviour target, string name, Action call, float seconds)
+    internal void Add(Behaviour target, string name, Action<Behaviour> call, float seconds)
     {
         if (target.IsDestroyed) return;
         pending.Add(new Entry { Target = target, Name = name, Call = call, Due = time.Clock + Math.Max(0f, seconds) });
@@ -83,7 +83,7 @@ public sealed class Scheduler
             {
                 var e = due[next++];
                 if (e.Target.IsDestroyed) continue;
-                try { e.Call(); }
+                try { e.Call(e.Target); }
                 catch (Exception ex) when (!engine.RethrowExceptions)
                 {
                     engine.LogFailure(e.Target, e.Name, ex);

@@ -101,6 +101,17 @@ public sealed class Weapons : Behaviour
         else if (camera != null) camera.FieldOfView = normalFov;
         BuildViewModel();
         Equip(StartWeaponIndex);
+        WatchPresentTargets();
+    }
+
+    // Every damageable object the scene holds when the rig starts is watched now: adding a
+    // second handler to a death event allocates, and that must not wait for the first hit of a fight.
+    void WatchPresentTargets()
+    {
+        var present = new List<DamageHandler>();
+        Engine.FindComponents(present, includeInactive: true);
+        watched.EnsureCapacity(present.Count + 16);
+        foreach (var d in present) WatchHandler(d);
     }
 
     /// <summary>Hands the player a fresh weapon of the list (full magazine, its start reserve).</summary>
@@ -214,7 +225,12 @@ public sealed class Weapons : Behaviour
             SceneObject { IsDestroyed: false } o => o.GetComponentInParent<DamageHandler>(),
             _ => null,
         };
-        if (damageable == null || !watched.Add(damageable)) return;
+        if (damageable != null) WatchHandler(damageable);
+    }
+
+    void WatchHandler(DamageHandler damageable)
+    {
+        if (damageable.IsDestroyed || !watched.Add(damageable)) return;
         onTargetDied ??= OnTargetDied;
         damageable.Died += onTargetDied;
     }

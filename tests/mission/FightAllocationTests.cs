@@ -1,0 +1,93 @@
+using Railhold.Opponents;
+using Railhold.Platform.FpsKit;
+using Railhold.Platform.Services;
+using Railhold.State;
+
+namespace Railhold.Tests.Mission;
+
+/// <summary>
+/// Live fights in the busiest mission make no garbage frame by frame: soldiers shooting the
+/// player and the player shooting back through the controls, hitting and killing them.
+/// </summary>
+public sealed class FightAllocationTests
+{
+    [Fact]
+    public void AFightOfSoldiersShootingThePlayerAndThePlayerShootingBackMakesNoGarbage()
+    {
+        using var f = new MissionFight();
+        var m = f.M;
+        f.Weapons.Current!.AddReserve(60);
+
+        // Warm up with the same fight: the first hits, two kills and the removal of both bodies, reloads.
+        f.Play(60);
+        f.KillNextHit();
+        f.Play(240);
+        f.KillNextHit();
+        f.Play(420);
+        Assert.Equal(2, GameConstants.enemyDeadCount);
+        Assert.Equal(f.Soldiers.Count - 2, CountPresent(f.Soldiers));
+
+        // The test's log keeps every line; it gets its room now so that its own list does not grow.
+        m.Log.Lines.Capacity = m.Log.Lines.Count + 10_000;
+        int logBefore = m.Log.Lines.Count;
+        float healthBefore = f.Health.health;
+        int roundsBefore = f.Weapons.Current.Magazine + f.Weapons.Current.Reserve;
+        int reloadsBefore = f.Weapons.Current.Reloads;
+        int shotsBefore = f.SoldierShots, hitsBefore = f.SoldierHits;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Play(900); // fifteen seconds
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // The fight really happened in the measured frames.
+        int struck = 0;
+        for (int i = logBefore; i < m.Log.Lines.Count; i++)
+            if (m.Log.Lines[i].Message == "playerHit: Player") struck++;
+        Assert.True(f.SoldierShots - shotsBefore >= 5, $"{f.SoldierShots - shotsBefore} soldier shots");
+        Assert.True(struck >= 4, $"{struck} soldier shots struck the player");
+        Assert.Equal(struck * MuzzleFire.DamagePerHit, healthBefore - f.Health.health);
+        Assert.True(roundsBefore - (f.Weapons.Current.Magazine + f.Weapons.Current.Reserve) >= 20);
+        Assert.True(f.Weapons.Current.Reloads > reloadsBefore);
+        Assert.True(f.SoldierHits - hitsBefore >= 10, $"{f.SoldierHits - hitsBefore} hits on soldiers");
+        Assert.Equal("2 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
+        Assert.Equal(1f, m.Scale);
+        Assert.False(m.Gpm.levelFailPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void AKillingHitRunsTheSoldiersDeathWithoutGarbage()
+    {
+        using var f = new MissionFight();
+        var m = f.M;
+        f.Play(60);
+        f.KillNextHit(); // the first death of the session
+        f.Play(240);
+        Assert.Equal(1, GameConstants.enemyDeadCount);
+        m.Log.Lines.Capacity = m.Log.Lines.Count + 1000;
+        int logBefore = m.Log.Lines.Count;
+
+        var soldier = f.Target()!;
+        var health = soldier.GetComponent<DamageHandler>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        health.ApplyDamage(2 * MissionFight.Tough);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(soldier.isDead);
+        Assert.Equal(2, GameConstants.enemyDeadCount);
+        Assert.False(soldier.GetComponent<MinimapMarker>()!.Enabled);
+        Assert.Contains(m.Log.Lines.Skip(logBefore), l => l.Message == "Die");
+        m.Frames(1);
+        Assert.Equal("2 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
+        m.Run(EnemyAI.SecondsToRemoval + 0.1f);
+        Assert.True(soldier.IsDestroyed);
+    }
+
+    static int CountPresent(List<EnemyAI> soldiers)
+    {
+        int n = 0;
+        foreach (var s in soldiers) if (!s.IsDestroyed) n++;
+        return n;
+    }
+}

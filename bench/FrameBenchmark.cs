@@ -65,7 +65,7 @@ public static class FrameBenchmark
         }
         using var game = new BenchGame();
         var engine = game.Engine;
-        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0 };
+        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = !args.NoMsaa };
         if (!engine.Scenes.Exists(args.Scene)) throw new ArgumentException($"no scene named {args.Scene}");
         var host = new WindowHost(engine, options);
 

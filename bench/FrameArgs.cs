@@ -14,8 +14,9 @@ public sealed class FrameArgs
     /// machine whose load drifts weighs on both alike.</summary>
     public int Rounds = 1;
     public int Width = 1280, Height = 720;
-    /// <summary>Without multisampling: the reference loop's window, and the game's when given to a window frame.</summary>
-    public bool NoMsaa;
+    /// <summary>4x multisampling in both windows (game and reference): --msaa or --no-msaa; the game's default when neither.</summary>
+    public bool? Msaa;
+    public bool UseMsaa => Msaa ?? Railhold.State.PlayerOptions.DefaultAntialiasing;
     /// <summary>Reference loop variants, to see where the renderer's time goes: Raylib's own shader,
     /// nothing but the clear, no point lights, the merged level drawn whole in list order (no
     /// culling, no ordering), or every mesh drawn on its own.</summary>
@@ -40,7 +41,8 @@ public sealed class FrameArgs
                 case "--rounds": a.Rounds = NextInt(); break;
                 case "--width": a.Width = NextInt(); break;
                 case "--height": a.Height = NextInt(); break;
-                case "--no-msaa": a.NoMsaa = true; break;
+                case "--no-msaa": a.Msaa = false; break;
+                case "--msaa": a.Msaa = true; break;
                 case "--default-shader": a.DefaultShader = true; break;
                 case "--clear-only": a.ClearOnly = true; break;
                 case "--no-cull": a.NoCull = true; break;
@@ -60,6 +62,6 @@ public sealed class FrameArgs
         "--scene", Scene, "--mission", Mission.ToString(CultureInfo.InvariantCulture),
         "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
         "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture),
-        .. (NoMsaa ? new[] { "--no-msaa" } : []),
+        .. (Msaa is { } msaa ? new[] { msaa ? "--msaa" : "--no-msaa" } : []),
     ];
 }

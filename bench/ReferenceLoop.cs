@@ -31,7 +31,7 @@ public static unsafe class ReferenceLoop
         var (items, statics, view) = Snapshot(args);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(args.NoMsaa ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(args.UseMsaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(args.Width, args.Height, "Railhold reference loop");
         Raylib.SetTargetFPS(0);
         var meshes = new Mesh[5];
@@ -123,9 +123,10 @@ public static unsafe class ReferenceLoop
         fonts.Dispose();
         Raylib.CloseWindow();
 
-        string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
+        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
             + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no point lights" : "");
         Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame ({view.Culled} left out of view): {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
+        stats.WriteTimes("reference");
         Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
         return 0;
     }

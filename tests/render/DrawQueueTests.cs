@@ -115,18 +115,50 @@ public sealed class DrawQueueTests
         Build();
         var chunk = Assert.Single(statics.Chunks);
         Assert.Equal([a], chunk.Members);
-        int generation = statics.Generation;
+        int version = statics.Version;
 
-        b.SceneObject.SetActive(true); // no rebuild for this: it is drawn alone
+        b.SceneObject.SetActive(true); // no merge for this: it is drawn alone
         Build();
-        Assert.Equal(generation, statics.Generation);
+        Assert.Equal(version, statics.Version);
         Assert.Contains(queue.Opaque, d => d.Mesh == b);
 
         a.Enabled = false;
         Build();
-        Assert.NotEqual(generation, statics.Generation);
+        Assert.NotEqual(version, statics.Version);
+        Assert.True(chunk.Retired);
+        Assert.Empty(statics.Chunks); // b was never merged, so nothing is left to merge
         Assert.False(Drawn(a));
-        Assert.Equal([b], Assert.Single(statics.Chunks).Members);
+        Assert.True(Drawn(b));
+    }
+
+    [Fact]
+    public void HidingOneMergedBoxMergesOnlyItsOwnPatchAgain()
+    {
+        var here = Put("Here", new Vector3(0, 0, 10), isStatic: true);
+        var besideIt = Put("Beside It", new Vector3(1, 0, 10), isStatic: true);
+        var elsewhere = Put("Elsewhere", new Vector3(0, 0, 10 + StaticGeometry.CellSize * 2), isStatic: true);
+        Build();
+        Assert.Equal(2, statics.Chunks.Count);
+        var near = statics.Chunks.Single(c => c.Members.Contains(here));
+        var far = statics.Chunks.Single(c => c.Members.Contains(elsewhere));
+
+        here.SceneObject.SetActive(false);
+        Build();
+        Assert.True(near.Retired);
+        Assert.False(far.Retired);
+        Assert.Contains(far, statics.Chunks);
+        var remade = statics.Chunks.Single(c => c != far);
+        Assert.Equal([besideIt], remade.Members);
+        Assert.Equal(24, remade.VertexCount);
+        Assert.Equal(1, statics.FullBuilds);
+        Assert.False(Drawn(here));
+        Assert.True(Drawn(besideIt) && Drawn(elsewhere));
+
+        // A box that comes later is a change to the level: everything is merged again.
+        Put("Newcomer", new Vector3(2, 0, 10), isStatic: true);
+        Build();
+        Assert.Equal(2, statics.FullBuilds);
+        Assert.True(far.Retired);
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class DrawQueue
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy || statics.Contains(m)) continue;
+            // Merged boxes first: a set lookup is cheaper than walking up the hierarchy.
+            if (!m.Enabled || m.IsDestroyed || statics.Contains(m) || !m.SceneObject.ActiveInHierarchy) continue;
             var toWorld = StaticGeometry.ToWorld(m);
             Add(null, m, m.Materials[0], toWorld, Bounds.OfUnitShape(toWorld), frustum, eye, lights, lightCount);
         }

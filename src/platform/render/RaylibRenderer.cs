@@ -86,8 +86,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var up = t.Up;
         var rl = new Camera3D(pos, pos + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         ApplySceneUniforms(cam, pos);
+        int builds = statics.FullBuilds;
         statics.Update(world);
         staticMeshes.Sync(statics);
+        if (statics.FullBuilds != builds) PaintPatternsOfScene();
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var frustum = Frustum.FromCamera(pos, forward, up, cam.FieldOfView, aspect);
         queue.Build(world, statics, frustum, pos, lightPos, frameLights);
@@ -135,9 +137,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         fixed (Vector4* lc = drawLightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, n);
     }
 
-    /// <summary>Merged static chunks, draws issued and left out of view in the last frame; for benchmarks and checks.</summary>
-    public (int Chunks, int Boxes, int Draws, int Culled) LastFrameStats =>
-        (statics.Chunks.Count, statics.BoxCount, queue.Opaque.Count + queue.Transparent.Count, queue.Culled);
+    /// <summary>
+    /// Letters every sign of the scene as the level is merged, out of view or not: otherwise a
+    /// sign would be painted the first time the player turns towards it, a stall in the middle of play.
+    /// </summary>
+    void PaintPatternsOfScene()
+    {
+        foreach (var m in world.Meshes)
+            foreach (var mat in m.Materials)
+                if (mat.Pattern != null) patterns.For(mat.Pattern);
+    }
+
+    /// <summary>Merged static chunks, draws issued and left out of view in the last frame, and how
+    /// many times the level was merged; for benchmarks and checks.</summary>
+    public (int Chunks, int Boxes, int Draws, int Culled, int Merges) LastFrameStats =>
+        (statics.Chunks.Count, statics.BoxCount, queue.Opaque.Count + queue.Transparent.Count, queue.Culled, statics.FullBuilds);
 
     void ApplySceneUniforms(Camera cam, Vector3 viewPos)
     {

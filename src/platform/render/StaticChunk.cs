@@ -21,6 +21,8 @@ public sealed class StaticChunk
     public ushort[] Indices { get; }
     public int VertexCount => Vertices.Length / 3;
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>Replaced or dropped by a later merge: its uploaded copy can go.</summary>
+    public bool Retired { get; internal set; }
     /// <summary>The boxes merged into this chunk.</summary>
     public List<MeshRenderer> Members { get; } = new(16);
 }

@@ -19,13 +19,17 @@ public sealed class StaticGeometry
     readonly List<StaticChunk> chunks = new(64);
     readonly HashSet<MeshRenderer> merged = new();
     readonly Dictionary<(Material, int, int), List<MeshRenderer>> groups = new();
+    readonly List<MeshRenderer> survivors = new(64);
     int builtVersion = -1;
 
-    /// <summary>The chunks of the last build.</summary>
+    /// <summary>The chunks as they stand.</summary>
     public IReadOnlyList<StaticChunk> Chunks => chunks;
 
-    /// <summary>Rises with every rebuild, so whoever uploads the chunks knows to do it again.</summary>
-    public int Generation { get; private set; }
+    /// <summary>Rises whenever a chunk was made or dropped, so whoever uploads them knows to look again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>How many times the whole level was merged.</summary>
+    public int FullBuilds { get; private set; }
 
     /// <summary>True when the mesh is drawn as part of a chunk (and must not be drawn on its own).</summary>
     public bool Contains(MeshRenderer m) => merged.Contains(m);
@@ -38,34 +42,54 @@ public sealed class StaticGeometry
         m.Static && m.Shape == Shape.Box && m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy;
 
     /// <summary>
-    /// Rebuilds when static meshes came or went, or a merged one was switched off or hidden; a
-    /// static box switched on later is drawn on its own until the next rebuild.
+    /// Merges the whole level again when static meshes came or went. When a merged box was only
+    /// switched off or hidden (a barrier opened), just its own chunk is merged again without it,
+    /// so the moment costs one patch, not the level. A static box switched on later is drawn on
+    /// its own until the next full merge.
     /// </summary>
-    /// <returns>True when it rebuilt.</returns>
+    /// <returns>True when anything was merged again.</returns>
     public bool Update(RenderWorld world)
     {
-        if (!IsStale(world)) return false;
-        Build(world);
-        return true;
+        if (world.StaticVersion != builtVersion)
+        {
+            Build(world);
+            return true;
+        }
+        bool changed = false;
+        for (int i = chunks.Count - 1; i >= 0; i--)
+        {
+            var c = chunks[i];
+            if (AllShown(c)) continue;
+            survivors.Clear();
+            foreach (var m in c.Members)
+                if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy) survivors.Add(m);
+                else merged.Remove(m);
+            c.Retired = true;
+            if (survivors.Count > 0) chunks[i] = Merge(c.Material, survivors, 0, survivors.Count);
+            else chunks.RemoveAt(i);
+            changed = true;
+        }
+        if (changed) Version++;
+        return changed;
     }
 
-    bool IsStale(RenderWorld world)
+    static bool AllShown(StaticChunk c)
     {
-        if (world.StaticVersion != builtVersion) return true;
-        foreach (var c in chunks)
-            foreach (var m in c.Members)
-                if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) return true;
-        return false;
+        foreach (var m in c.Members)
+            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) return false;
+        return true;
     }
 
     /// <summary>Merges the world's static boxes now, whatever was built before.</summary>
     public void Build(RenderWorld world)
     {
+        foreach (var c in chunks) c.Retired = true;
         chunks.Clear();
         merged.Clear();
         foreach (var list in groups.Values) list.Clear();
         builtVersion = world.StaticVersion;
-        Generation++;
+        Version++;
+        FullBuilds++;
         foreach (var m in world.Meshes)
         {
             if (!Mergeable(m)) continue;

@@ -3,33 +3,42 @@ using Raylib_cs;
 namespace Railhold.Platform.Render;
 
 /// <summary>
-/// The graphics-side copy of a <see cref="StaticGeometry"/>: one uploaded mesh per chunk, in
-/// the chunks' order, uploaded again whenever the geometry was rebuilt. Needs the window's
-/// graphics context.
+/// The graphics-side copy of a <see cref="StaticGeometry"/>: one uploaded mesh per chunk. After
+/// a change only the chunks that are new are uploaded and the retired ones freed. Needs the
+/// window's graphics context.
 /// </summary>
 public sealed unsafe class StaticMeshes : IDisposable
 {
-    readonly List<Mesh> meshes = new(64);
-    readonly Dictionary<StaticChunk, int> index = new(ReferenceEqualityComparer.Instance);
-    int generation = -1;
+    readonly Dictionary<StaticChunk, Mesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly List<StaticChunk> gone = new(16);
+    int version = -1;
 
-    /// <summary>Uploads the chunks when the geometry was rebuilt since the last call.</summary>
-    /// <returns>True when it uploaded.</returns>
+    /// <summary>Uploads what changed since the last call.</summary>
+    /// <returns>True when it uploaded anything.</returns>
     public bool Sync(StaticGeometry geometry)
     {
-        if (geometry.Generation == generation) return false;
-        Unload();
-        generation = geometry.Generation;
+        if (geometry.Version == version) return false;
+        version = geometry.Version;
+        gone.Clear();
+        foreach (var (chunk, mesh) in uploaded)
+            if (chunk.Retired)
+            {
+                Raylib.UnloadMesh(mesh);
+                gone.Add(chunk);
+            }
+        foreach (var chunk in gone) uploaded.Remove(chunk);
+        bool any = false;
         foreach (var chunk in geometry.Chunks)
-        {
-            index[chunk] = meshes.Count;
-            meshes.Add(Upload(chunk));
-        }
-        return true;
+            if (!uploaded.ContainsKey(chunk))
+            {
+                uploaded[chunk] = Upload(chunk);
+                any = true;
+            }
+        return any;
     }
 
-    /// <summary>The uploaded mesh of a chunk of the last synced build.</summary>
-    public Mesh For(StaticChunk chunk) => meshes[index[chunk]];
+    /// <summary>The uploaded mesh of a chunk of the last synced state.</summary>
+    public Mesh For(StaticChunk chunk) => uploaded[chunk];
 
     static Mesh Upload(StaticChunk c)
     {
@@ -50,16 +59,10 @@ public sealed unsafe class StaticMeshes : IDisposable
         return mesh;
     }
 
-    void Unload()
-    {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
-        meshes.Clear();
-        index.Clear();
-    }
-
     public void Dispose()
     {
-        Unload();
-        generation = -1;
+        foreach (var mesh in uploaded.Values) Raylib.UnloadMesh(mesh);
+        uploaded.Clear();
+        version = -1;
     }
 }

@@ -11,7 +11,7 @@ namespace Railhold.Platform.Render;
 public sealed class StaticGeometry
 {
     /// <summary>Side of the square patches (metres, on the ground plane) a material's boxes are grouped by.</summary>
-    public const float CellSize = 16f;
+    public const float CellSize = 32f;
 
     /// <summary>16-bit indices: at most this many boxes (24 corners each) in one chunk.</summary>
     public const int BoxesPerChunk = 65535 / 24;

@@ -14,8 +14,13 @@ public sealed class FrameArgs
     /// machine whose load drifts weighs on both alike.</summary>
     public int Rounds = 1;
     public int Width = 1280, Height = 720;
-    /// <summary>Reference loop variants, to see where the renderer's time goes.</summary>
-    public bool NoMsaa, DefaultShader, ClearOnly, FrontToBack, NoLights;
+    /// <summary>4x multisampling in both windows (game and reference): --msaa or --no-msaa; the game's default when neither.</summary>
+    public bool? Msaa;
+    public bool UseMsaa => Msaa ?? Railhold.State.PlayerOptions.DefaultAntialiasing;
+    /// <summary>Reference loop variants, to see where the renderer's time goes: Raylib's own shader,
+    /// nothing but the clear, no point lights, the merged level drawn whole in list order (no
+    /// culling, no ordering), or every mesh drawn on its own.</summary>
+    public bool DefaultShader, ClearOnly, NoLights, NoCull, Unmerged;
     /// <summary>Window frame probe: the renderer is given no canvases once play is live, to see what the UI costs.</summary>
     public bool NoUi;
 
@@ -36,10 +41,12 @@ public sealed class FrameArgs
                 case "--rounds": a.Rounds = NextInt(); break;
                 case "--width": a.Width = NextInt(); break;
                 case "--height": a.Height = NextInt(); break;
-                case "--no-msaa": a.NoMsaa = true; break;
+                case "--no-msaa": a.Msaa = false; break;
+                case "--msaa": a.Msaa = true; break;
                 case "--default-shader": a.DefaultShader = true; break;
                 case "--clear-only": a.ClearOnly = true; break;
-                case "--front-to-back": a.FrontToBack = true; break;
+                case "--no-cull": a.NoCull = true; break;
+                case "--unmerged": a.Unmerged = true; break;
                 case "--no-lights": a.NoLights = true; break;
                 case "--no-ui": a.NoUi = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
@@ -55,5 +62,6 @@ public sealed class FrameArgs
         "--scene", Scene, "--mission", Mission.ToString(CultureInfo.InvariantCulture),
         "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
         "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture),
+        .. (Msaa is { } msaa ? new[] { msaa ? "--msaa" : "--no-msaa" } : []),
     ];
 }

@@ -65,7 +65,7 @@ public static class FrameBenchmark
         }
         using var game = new BenchGame();
         var engine = game.Engine;
-        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0 };
+        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = args.UseMsaa };
         if (!engine.Scenes.Exists(args.Scene)) throw new ArgumentException($"no scene named {args.Scene}");
         var host = new WindowHost(engine, options);
 
@@ -80,8 +80,10 @@ public static class FrameBenchmark
         TimeSpan cpuStart = TimeSpan.Zero;
         using var self = Process.GetCurrentProcess();
         LivePlay? live = null;
-        host.Opened += _ =>
+        RaylibRenderer? renderer = null;
+        host.Opened += r =>
         {
+            renderer = r;
             live = game.Load(args.Scene, args.Mission);
             engine.Rendering += () =>
             {
@@ -117,9 +119,15 @@ public static class FrameBenchmark
         double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count - 1);
         double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var world = engine.GetSystem<RenderWorld>()!;
-        Console.Error.WriteLine($"window {args.Width}x{args.Height} {args.Scene} mission {args.Mission}: {stats.Describe()}");
+        Console.Error.WriteLine($"window {args.Width}x{args.Height}{(args.UseMsaa ? ", MSAA 4x" : ", no MSAA")} {args.Scene} mission {args.Mission}: {stats.Describe()}");
+        if (renderer != null)
+        {
+            var (chunks, boxes, draws, culled, merges) = renderer.LastFrameStats;
+            Console.Error.WriteLine($"  last frame: {boxes} static boxes merged into {chunks} chunks, {draws} draws, {culled} left out of view; the level was merged {merges} time(s) in the run");
+        }
         Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms");
         PrintAllocations(stats);
+        stats.WriteTimes("window");
         Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
         return 0;
     }

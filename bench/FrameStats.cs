@@ -73,6 +73,17 @@ public sealed class FrameStats
         for (int i = 0; i < Count; i++) if (bytes[i] != 0) yield return (i, bytes[i]);
     }
 
+    /// <summary>With RAILHOLD_BENCH_FRAMES set to a folder, writes this run's frame times there, one a line, to look at spikes.</summary>
+    public void WriteTimes(string kind)
+    {
+        var folder = Environment.GetEnvironmentVariable("RAILHOLD_BENCH_FRAMES");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        var lines = new string[Count];
+        for (int i = 0; i < Count; i++) lines[i] = millis[i].ToString("0.000", CultureInfo.InvariantCulture);
+        File.WriteAllLines(Path.Combine(folder, $"{kind}-{Environment.ProcessId}.txt"), lines);
+    }
+
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"{Count} frames: median {Median:0.000} ms, p99 {P99:0.000} ms, max {Max:0.000} ms, {BytesPerFrame:0.0} B allocated per frame ({FramesThatAllocated} frames allocated)");
 }

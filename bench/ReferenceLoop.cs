@@ -1,25 +1,25 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Railhold.Platform.Core;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Render;
+using Material = Railhold.Platform.Render.Material;
 using RlColor = Raylib_cs.Color;
 
 namespace Railhold.Bench;
 
 /// <summary>
-/// What the renderer alone costs: loads the scene headless, reads once what its renderer would
-/// draw (each visible mesh's shape, world matrix and material, the camera, the lights), then
-/// opens a bare Raylib window with the game's window flags and draws exactly those meshes each
-/// frame with the game's lit shader and DrawMesh, one call per mesh, no engine and no UI.
+/// What the renderer alone costs: loads the scene headless and reads once what the game's
+/// renderer would draw from its camera (the same merged static chunks and single meshes, culled
+/// and ordered the same way, each with the same pattern texture and the same point lights), then
+/// opens a bare Raylib window with the game's window flags and draws exactly that each frame with
+/// the game's lit shader and DrawMesh: no engine and no UI.
 /// </summary>
 public static unsafe class ReferenceLoop
 {
-    readonly record struct Item(Shape Shape, Matrix4x4 World, RlColor Color, float Unlit, float UvScale)
-    {
-        /// <summary>The mesh's origin in the world (the matrix is stored transposed for Raylib).</summary>
-        public Vector3 Centre => new(World.M14, World.M24, World.M34);
-    }
+    /// <summary>One draw, copied out of the game's draw queue (or out of the mesh list for --unmerged).</summary>
+    readonly record struct Item(StaticChunk? Chunk, Shape Shape, Matrix4x4 World, Material Material, int LightMask);
 
     public static int Run(FrameArgs args)
     {
@@ -28,10 +28,10 @@ public static unsafe class ReferenceLoop
             Console.Error.WriteLine($"bench: no display ({reason}); run it under xvfb-run");
             return 1;
         }
-        var (items, view) = Snapshot(args);
+        var (items, statics, view) = Snapshot(args);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(args.NoMsaa ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(args.UseMsaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(args.Width, args.Height, "Railhold reference loop");
         Raylib.SetTargetFPS(0);
         var meshes = new Mesh[5];
@@ -40,16 +40,23 @@ public static unsafe class ReferenceLoop
         meshes[(int)Shape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 18);
         meshes[(int)Shape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         meshes[(int)Shape.Capsule] = Raylib.GenMeshSphere(0.5f, 14, 18);
+        using var staticMeshes = new StaticMeshes();
+        staticMeshes.Sync(statics);
+        using var fonts = FontSet.Load(new Log { Console = TextWriter.Null });
+        using var patterns = new PatternCache(fonts);
+        patterns.LoadAll();
         var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        int locUnlit = Raylib.GetShaderLocation(shader, "unlit"), locUv = Raylib.GetShaderLocation(shader, "uvScale");
-        SetSceneUniforms(shader, view, args.NoLights);
+        int locUnlit = Raylib.GetShaderLocation(shader, "unlit"), locUv = Raylib.GetShaderLocation(shader, "uvScale"), locMeshUv = Raylib.GetShaderLocation(shader, "meshUv");
+        int locCount = Raylib.GetShaderLocation(shader, "lightCount"), locPos = Raylib.GetShaderLocation(shader, "lightPos"), locColor = Raylib.GetShaderLocation(shader, "lightColor");
+        SetSceneUniforms(shader, view);
         var material = Raylib.LoadMaterialDefault();
         if (!args.DefaultShader) material.Shader = shader;
         if (args.ClearOnly) items.Clear();
-        if (args.FrontToBack)
-            items.Sort((a, b) => Vector3.DistanceSquared(view.Position, a.Centre).CompareTo(Vector3.DistanceSquared(view.Position, b.Centre)));
+        var drawPos = new Vector4[Shaders.MaxPointLights];
+        var drawColor = new Vector4[Shaders.MaxPointLights];
+        int lights = args.NoLights ? 0 : view.Lights;
 
         var stats = new FrameStats(args.Frames);
         var submit = new FrameStats(args.Frames);
@@ -64,13 +71,33 @@ public static unsafe class ReferenceLoop
             Raylib.ClearBackground(view.Background);
             Raylib.BeginMode3D(view.Camera);
             long submitStart = Stopwatch.GetTimestamp();
+            Material? lastMaterial = null;
+            int lastMask = -1;
             foreach (var it in items)
             {
-                float unlit = it.Unlit, uv = it.UvScale;
-                Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Float);
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = it.Color;
-                Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
+                if (it.LightMask != lastMask)
+                {
+                    lastMask = it.LightMask;
+                    int n = 0;
+                    for (int i = 0; i < lights; i++)
+                        if ((it.LightMask & (1 << i)) != 0) { drawPos[n] = view.LightPos[i]; drawColor[n] = view.LightColor[i]; n++; }
+                    Raylib.SetShaderValue(shader, locCount, &n, ShaderUniformDataType.Int);
+                    fixed (Vector4* p = drawPos) Raylib.SetShaderValueV(shader, locPos, p, ShaderUniformDataType.Vec4, Math.Max(1, n));
+                    fixed (Vector4* c = drawColor) Raylib.SetShaderValueV(shader, locColor, c, ShaderUniformDataType.Vec4, Math.Max(1, n));
+                }
+                if (!ReferenceEquals(it.Material, lastMaterial))
+                {
+                    lastMaterial = it.Material;
+                    var m = it.Material;
+                    float unlit = m.Unlit ? 1f : 0f, uv = Math.Max(0.01f, m.TextureScale), meshUv = m.MeshUv ? 1f : 0f;
+                    Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns.For(m.Pattern);
+                }
+                if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
+                else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
             }
             Raylib.EndMode3D();
             long submitEnd = Stopwatch.GetTimestamp();
@@ -91,18 +118,23 @@ public static unsafe class ReferenceLoop
         double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count);
         Raylib.UnloadShader(shader);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        staticMeshes.Dispose();
+        patterns.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
 
-        string variant = (args.NoMsaa ? ", no MSAA" : ", MSAA 4x") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader") + (args.FrontToBack ? ", front to back" : "") + (args.NoLights ? ", no point lights" : "");
-        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame: {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
+        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
+            + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no point lights" : "");
+        Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame ({view.Culled} left out of view): {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
+        stats.WriteTimes("reference");
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
         return 0;
     }
 
-    readonly record struct View(Camera3D Camera, RlColor Background, Vector3 Position, Vector2 Fog, Vector4[] LightPos, Vector4[] LightColor, int Lights);
+    readonly record struct View(Camera3D Camera, RlColor Background, Vector3 Position, Vector2 Fog, Vector4[] LightPos, Vector4[] LightColor, int Lights, int Meshes, int Culled);
 
     /// <summary>Loads the scene, lets it settle, and copies what the renderer would draw now.</summary>
-    static (List<Item>, View) Snapshot(FrameArgs args)
+    static (List<Item>, StaticGeometry, View) Snapshot(FrameArgs args)
     {
         using var game = new BenchGame();
         var engine = game.Engine;
@@ -111,41 +143,59 @@ public static unsafe class ReferenceLoop
         for (int i = 0; i < 3600 && (i < 60 || !live.Settled); i++) host.Step();
         var world = engine.GetSystem<RenderWorld>()!;
 
-        var items = new List<Item>();
-        foreach (var m in world.Meshes)
-        {
-            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
-            var w = m.Transform.LocalToWorld;
-            if (m.Offset != Vector3.Zero) w = Matrix4x4.CreateTranslation(m.Offset) * w;
-            if (m.Shape == Shape.Cylinder) w = Matrix4x4.CreateTranslation(0, -0.5f, 0) * w;
-            var mat = m.Materials[0];
-            var c = mat.Color;
-            items.Add(new Item(m.Shape, Matrix4x4.Transpose(w), new RlColor(c.R, c.G, c.B, c.A), mat.Unlit ? 1f : 0f, Math.Max(0.01f, mat.TextureScale)));
-        }
-
         var cam = world.ActiveCamera ?? throw new InvalidOperationException($"Scene {args.Scene} has no active camera to draw from.");
         var t = cam.Transform;
         var pos = t.Position;
         var bg = cam.Background;
+        // The lights the game's renderer picks: the nearest to the eye, as many as the shader takes.
+        var picked = new Light?[Shaders.MaxPointLights];
+        int n = NearestLights.Pick(world.Lights, pos, picked, new float[Shaders.MaxPointLights]);
         var lp = new Vector4[Shaders.MaxPointLights];
         var lc = new Vector4[Shaders.MaxPointLights];
-        int n = 0;
-        foreach (var l in world.Lights)
+        for (int i = 0; i < n; i++)
         {
-            if (n >= Shaders.MaxPointLights) break;
-            if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
+            var l = picked[i]!;
             var col = l.Color.ToVector4();
-            lp[n] = new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range));
-            lc[n] = new Vector4(col.X, col.Y, col.Z, l.Intensity);
-            n++;
+            lp[i] = new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range));
+            lc[i] = new Vector4(col.X, col.Y, col.Z, l.Intensity);
+        }
+
+        var statics = new StaticGeometry();
+        var items = new List<Item>();
+        int culled = 0;
+        int all = (1 << n) - 1;
+        if (args.Unmerged)
+        {
+            foreach (var m in world.Meshes)
+                if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy)
+                    items.Add(new Item(null, m.Shape, Matrix4x4.Transpose(StaticGeometry.ToWorld(m)), m.Materials[0], all));
+        }
+        else if (args.NoCull)
+        {
+            statics.Build(world);
+            foreach (var c in statics.Chunks) items.Add(new Item(c, Shape.Box, Matrix4x4.Identity, c.Material, all));
+            foreach (var m in world.Meshes)
+                if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy && !statics.Contains(m))
+                    items.Add(new Item(null, m.Shape, Matrix4x4.Transpose(StaticGeometry.ToWorld(m)), m.Materials[0], all));
+        }
+        else
+        {
+            statics.Build(world);
+            var queue = new DrawQueue();
+            queue.Build(world, statics, Frustum.FromCamera(pos, t.Forward, t.Up, cam.FieldOfView, args.Width / (float)args.Height), pos, lp, n);
+            foreach (var list in new[] { queue.Opaque, queue.Transparent })
+                foreach (var d in list)
+                    items.Add(new Item(d.Chunk, d.Mesh?.Shape ?? Shape.Box, Matrix4x4.Transpose(d.World), d.Material, d.LightMask));
+            culled = queue.Culled;
         }
         var view = new View(new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective),
-            new RlColor(bg.R, bg.G, bg.B, (byte)255), pos, new Vector2(cam.FogStart, cam.FogEnd), lp, lc, n);
-        return (items, view);
+            new RlColor(bg.R, bg.G, bg.B, (byte)255), pos, new Vector2(cam.FogStart, cam.FogEnd), lp, lc, n,
+            FrameBenchmark.ActiveMeshes(world), culled);
+        return (items, statics, view);
     }
 
-    /// <summary>The same sun, ambient, fog and point lights the game's renderer sets.</summary>
-    static void SetSceneUniforms(Shader shader, View v, bool noLights)
+    /// <summary>The same sun, ambient and fog the game's renderer sets.</summary>
+    static void SetSceneUniforms(Shader shader, View v)
     {
         var sun = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         var sunColor = new Vector3(0.75f, 0.72f, 0.66f);
@@ -153,15 +203,11 @@ public static unsafe class ReferenceLoop
         var fogColor = new Vector3(v.Background.R / 255f, v.Background.G / 255f, v.Background.B / 255f);
         var pos = v.Position;
         var fog = v.Fog;
-        int n = noLights ? 0 : v.Lights;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), &pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), &fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightCount"), &n, ShaderUniformDataType.Int);
-        fixed (Vector4* p = v.LightPos) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPos"), p, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        fixed (Vector4* c = v.LightColor) Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), c, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
     }
 }

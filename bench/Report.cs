@@ -30,7 +30,7 @@ public static class Report
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine(string.Create(inv, $"{args.Scene} mission {args.Mission}, {args.Frames} frames after at least {args.Warmup} of warm-up (until live play), window {args.Width}x{args.Height}, {args.Rounds} round(s) of window then reference"));
+        Console.WriteLine(string.Create(inv, $"{args.Scene} mission {args.Mission}, {args.Frames} frames after at least {args.Warmup} of warm-up (until live play), window {args.Width}x{args.Height}{(args.UseMsaa ? " with MSAA 4x" : " without MSAA")}, {args.Rounds} round(s) of window then reference"));
         Console.WriteLine($"load average before: {load}; after: {loadAfter}; {Environment.ProcessorCount} processors");
         Console.WriteLine("| run | median ms | p99 ms | bytes/frame | target |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -41,7 +41,7 @@ public static class Report
             var f = references[r];
             string round = args.Rounds > 1 ? $" #{r + 1}" : "";
             Console.WriteLine(string.Create(inv, $"| window frame (game){round} | {w["median"]:0.000} | {w["p99"]:0.000} | {w["bytesPerFrame"]:0} | ≥ 60 fps, 0 B |"));
-            Console.WriteLine(string.Create(inv, $"| reference (bare Raylib, {f["meshes"]:0} meshes){round} | {f["median"]:0.000} | {f["p99"]:0.000} | - | |"));
+            Console.WriteLine(string.Create(inv, $"| reference (bare Raylib, {f["meshes"]:0} meshes in {f["draws"]:0} draws){round} | {f["median"]:0.000} | {f["p99"]:0.000} | - | |"));
             Console.WriteLine(string.Create(inv, $"| ratio game / reference{round} | {w["median"] / f["median"]:0.00} | {w["p99"] / f["p99"]:0.00} | | ≤ 1.3 |"));
             Console.WriteLine(string.Create(inv, $"| CPU a frame, all threads, game / reference{round} | {w["cpuMsPerFrame"]:0.0} / {f["cpuMsPerFrame"]:0.0} = {w["cpuMsPerFrame"] / f["cpuMsPerFrame"]:0.00} | | | |"));
             Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference{round} | {w["mainCpuMedian"]:0.000} / {f["mainCpuMedian"]:0.000} = {w["mainCpuMedian"] / f["mainCpuMedian"]:0.00} | {w["mainCpuP99"]:0.000} / {f["mainCpuP99"]:0.000} | | |"));

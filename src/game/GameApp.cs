@@ -116,15 +116,7 @@ public static class GameApp
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
 
-        var hostOptions = new HostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            Frames = options.Frames,
-            FrameTime = options.FrameTime,
-            ScreenshotPath = options.Screenshot,
-        };
+        var hostOptions = HostOptionsFor(options, engine.RequireService<OptionsSystem>().Current);
 
         int code;
         try
@@ -160,6 +152,18 @@ public static class GameApp
         }
         return code;
     }
+
+    /// <summary>How the host runs: from the command line, and the saved picture choice (the window takes it as it opens).</summary>
+    internal static HostOptions HostOptionsFor(RunOptions options, PlayerOptions player) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames,
+        FrameTime = options.FrameTime,
+        ScreenshotPath = options.Screenshot,
+        Antialiasing = player.Antialiasing,
+    };
 
     /// <summary>File of extra controller mappings, in the community database's format, read from the config folder.</summary>
     public const string GamepadMappingsFile = "gamecontrollerdb.txt";

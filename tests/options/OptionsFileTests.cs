@@ -1,5 +1,6 @@
 using Railhold.Content;
 using Railhold.Platform.Audio;
+using Railhold.Platform.Core;
 using Railhold.Platform.Input;
 using Railhold.Platform.Render;
 using Railhold.Platform.Services;
@@ -55,6 +56,45 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal(80f, next.Find("Player/Player Camera")!.GetComponent<Camera>()!.FieldOfView);
         Assert.Equal(Difficulty.Hard, next.GetService<OptionsSystem>()!.Current.Difficulty);
         Assert.Equal(70f, next.Find("Player")!.GetComponent<Platform.FpsKit.DamageHandler>()!.maxHealth);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void TheAntialiasingChoiceIsSavedAndTheNextWindowOpensWithIt()
+    {
+        const string Page = "Options Canvas/Options Panel/Card/Game Page/";
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        Engine Start()
+        {
+            var settings = new SettingsStore(data.Path, log.Log);
+            settings.SetInt(GameConstants.privacy, 1);
+            var e = GameApp.CreateEngine(log.Log, settings, seed: 1, new OptionsStore(config.Path, log.Log));
+            e.Scenes.LoadNow(Scenes.MainMenu);
+            e.Frame(1f / 60f);
+            UiSystem.Click(e.Find("Menu Canvas/Buttons/Options Button")!);
+            return e;
+        }
+        bool WindowSmooths(Engine e) => GameApp.HostOptionsFor(new RunOptions(), e.RequireService<OptionsSystem>().Current).Antialiasing;
+        string Caption(Engine e) => e.FindComponent<OptionsMenu>()!.antialiasingText.Text;
+        string Say(bool on) => on ? "On" : "Off";
+        const bool chosen = !PlayerOptions.DefaultAntialiasing;
+
+        var first = Start();
+        Assert.Equal(PlayerOptions.DefaultAntialiasing, WindowSmooths(first));
+        Assert.Equal(Say(PlayerOptions.DefaultAntialiasing), Caption(first));
+        UiSystem.Click(first.Find(Page + "Anti-aliasing Row/Button")!);
+        Assert.Equal(Say(chosen), Caption(first));
+        UiSystem.Click(first.Find(Page + "Close Button")!);
+
+        var second = Start();
+        Assert.Equal(chosen, WindowSmooths(second));
+        Assert.Equal(Say(chosen), Caption(second));
+        UiSystem.Click(second.Find(Page + "Reset Button")!);
+        Assert.Equal(Say(PlayerOptions.DefaultAntialiasing), Caption(second));
+        UiSystem.Click(second.Find(Page + "Close Button")!);
+
+        Assert.Equal(PlayerOptions.DefaultAntialiasing, WindowSmooths(Start()));
         Assert.Empty(log.Warnings);
     }
 

@@ -33,6 +33,7 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(1f, o.EffectsVolume);
         Assert.False(o.Fullscreen);
         Assert.False(o.ShowFrameRate);
+        Assert.Equal(PlayerOptions.DefaultAntialiasing, o.Antialiasing);
         Assert.Equal(Difficulty.Normal, o.Difficulty);
         Assert.True(o.Bindings.IsDefault);
     }
@@ -52,6 +53,7 @@ public sealed class OptionsStoreTests : IDisposable
         {
             Sensitivity = 2.3f, InvertLook = true, FieldOfView = 104, MasterVolume = 0.35f, MusicVolume = 0f,
             EffectsVolume = 0.8f, Fullscreen = true, ShowFrameRate = true, Difficulty = Difficulty.Hard,
+            Antialiasing = !PlayerOptions.DefaultAntialiasing,
         };
         o.Bindings.Rebind(InputAction.Fire, 0, Key.F);
         o.Bindings.Rebind(InputAction.Zoom, 1, MouseButton.Middle);
@@ -69,6 +71,7 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(0f, back.MusicVolume);
         Assert.Equal(0.8f, back.EffectsVolume);
         Assert.True(back.Fullscreen && back.ShowFrameRate);
+        Assert.Equal(!PlayerOptions.DefaultAntialiasing, back.Antialiasing);
         Assert.Equal(Difficulty.Hard, back.Difficulty);
         foreach (var a in ActionMap.All)
             for (int s = 0; s < ActionMap.Slots; s++)
@@ -133,6 +136,7 @@ public sealed class OptionsStoreTests : IDisposable
               "masterVolume": -3,
               "musicVolume": 0.5,
               "fullscreen": 1,
+              "antialiasing": "yes",
               "difficulty": "Nightmare",
               "colourBlind": true,
               "bindings": {
@@ -151,6 +155,7 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(0f, o.MasterVolume);
         Assert.Equal(0.5f, o.MusicVolume);
         Assert.False(o.Fullscreen);
+        Assert.Equal(PlayerOptions.DefaultAntialiasing, o.Antialiasing);
         Assert.Equal(Difficulty.Normal, o.Difficulty);
         Assert.Equal(InputBinding.Of(Key.J), o.Bindings.Get(InputAction.Jump, 0));
         Assert.True(o.Bindings.Get(InputAction.Jump, 1).IsNone); // the default alternative is empty
@@ -159,10 +164,30 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(InputBinding.Of(MouseButton.Left), o.Bindings.Get(InputAction.Fire, 0));
 
         var warning = Assert.Single(log.Warnings);
-        foreach (var part in new[] { "mouseSensitivity", "fullscreen", "difficulty", "colourBlind", "Fly", "binding 2 of Jump", "Fire", "already bound" })
+        foreach (var part in new[] { "mouseSensitivity", "fullscreen", "antialiasing", "difficulty", "colourBlind", "Fly", "binding 2 of Jump", "Fire", "already bound" })
             Assert.Contains(part, warning);
         Assert.True(File.Exists(FilePath), "a readable file is not moved aside");
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheAntialiasingChoiceLoadsWhole()
+    {
+        // Written by a version without the key: everything in it counts, the new choice is the default.
+        File.WriteAllText(FilePath, """
+            {"version": 1, "fieldOfView": 95, "showFrameRate": true, "difficulty": "Easy"}
+            """);
+        var o = Load();
+        Assert.Empty(log.Warnings);
+        Assert.Equal(95f, o.FieldOfView);
+        Assert.True(o.ShowFrameRate);
+        Assert.Equal(Difficulty.Easy, o.Difficulty);
+        Assert.Equal(PlayerOptions.DefaultAntialiasing, o.Antialiasing);
+
+        o.Antialiasing = !PlayerOptions.DefaultAntialiasing;
+        Assert.True(new OptionsStore(folder.Path, log.Log).Save(o));
+        Assert.Contains("\"antialiasing\": " + (o.Antialiasing ? "true" : "false"), File.ReadAllText(FilePath));
+        Assert.Equal(o.Antialiasing, Load().Antialiasing);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class OptionsPanel
     const float CardWidth = 960, CardHeight = 620;
     /// <summary>Raised a little so the advert banner at the bottom of the window leaves the Close button clear.</summary>
     const float CardLift = -12;
-    const float RowTop = 118, RowStep = 46, ControlX = 360;
+    const float RowTop = 118, RowStep = 42, ControlX = 360;
 
     /// <summary>Adds the panel on its own canvas, closed, and returns its behaviour.</summary>
     public static OptionsMenu Add(Engine e)
@@ -79,6 +79,10 @@ public static class OptionsPanel
             r => r.At(0, 0, ControlX + 216, RowY(difficultyRow), 360, 40, 0, 0), TextAlign.Left, SubtleText);
         m.fullscreenText = ToggleRow(page, k++, "Fullscreen", m, nameof(OptionsMenu.toggleFullscreen));
         m.frameRateText = ToggleRow(page, k++, "Show Frame Rate", m, nameof(OptionsMenu.toggleFrameRate));
+        int antialiasingRow = k;
+        m.antialiasingText = ToggleRow(page, k++, "Anti-aliasing", m, nameof(OptionsMenu.toggleAntialiasing));
+        Label(page, "Anti-aliasing Note", "Takes effect at the next start.", 20,
+            r => r.At(0, 0, ControlX + 216, RowY(antialiasingRow), 360, 40, 0, 0), TextAlign.Left, SubtleText);
         Button(page, "Reset Button", "Reset to Defaults", Bottom(left: true), m, nameof(OptionsMenu.resetGeneral), fontSize: 24);
         Button(page, "Close Button", "Close", Bottom(left: false), m, nameof(OptionsMenu.Close), primary: true, fontSize: 24);
     }

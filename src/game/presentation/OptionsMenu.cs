@@ -24,7 +24,7 @@ public sealed class OptionsMenu : Behaviour
     public CanvasGroup group = null!;
     public Slider sensitivitySlider = null!, fieldOfViewSlider = null!, masterSlider = null!, musicSlider = null!, effectsSlider = null!;
     public TextLabel sensitivityText = null!, fieldOfViewText = null!, masterText = null!, musicText = null!, effectsText = null!;
-    public TextLabel invertText = null!, fullscreenText = null!, frameRateText = null!, difficultyText = null!;
+    public TextLabel invertText = null!, fullscreenText = null!, frameRateText = null!, antialiasingText = null!, difficultyText = null!;
     /// <summary>Caption of each binding button, action by action, <see cref="ActionMap.Slots"/> each.</summary>
     public TextLabel[] bindingTexts = [];
     public TextLabel warningText = null!;
@@ -112,6 +112,7 @@ public sealed class OptionsMenu : Behaviour
     public void effectsUp() => Change(() => Current.EffectsVolume = Step(Current.EffectsVolume, VolumeStep, 20));
     public void toggleInvert() => Change(() => Current.InvertLook = !Current.InvertLook);
     public void toggleFrameRate() => Change(() => Current.ShowFrameRate = !Current.ShowFrameRate);
+    public void toggleAntialiasing() => Change(() => Current.Antialiasing = !Current.Antialiasing);
     public void nextDifficulty() => Change(() => Current.Difficulty = (Difficulty)(((int)Current.Difficulty + 1) % 3));
 
     public void toggleFullscreen()
@@ -259,6 +260,7 @@ public sealed class OptionsMenu : Behaviour
         invertText.Text = o.InvertLook ? "On" : "Off";
         fullscreenText.Text = o.Fullscreen ? "On" : "Off";
         frameRateText.Text = o.ShowFrameRate ? "On" : "Off";
+        antialiasingText.Text = o.Antialiasing ? "On" : "Off";
         difficultyText.Text = o.Difficulty.ToString();
         for (int i = 0; i < bindingTexts.Length; i++)
         {

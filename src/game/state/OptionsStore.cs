@@ -125,6 +125,7 @@ public sealed class OptionsStore
                     case "effectsVolume": if (Number(v, p.Name, problems) is { } fx) into.EffectsVolume = fx; break;
                     case "fullscreen": if (Flag(v, p.Name, problems) is { } fs) into.Fullscreen = fs; break;
                     case "showFrameRate": if (Flag(v, p.Name, problems) is { } fr) into.ShowFrameRate = fr; break;
+                    case "antialiasing": if (Flag(v, p.Name, problems) is { } aa) into.Antialiasing = aa; break;
                     case "difficulty":
                         if (v.ValueKind == JsonValueKind.String && Enum.TryParse<Difficulty>(v.GetString(), ignoreCase: false, out var d)
                             && Enum.IsDefined(d) && !char.IsDigit(v.GetString()![0]))
@@ -206,6 +207,7 @@ public sealed class OptionsStore
             w.WriteNumber("effectsVolume", Math.Round(o.EffectsVolume, 3));
             w.WriteBoolean("fullscreen", o.Fullscreen);
             w.WriteBoolean("showFrameRate", o.ShowFrameRate);
+            w.WriteBoolean("antialiasing", o.Antialiasing);
             w.WriteString("difficulty", o.Difficulty.ToString());
             w.WriteStartObject("bindings");
             foreach (var a in ActionMap.All)

@@ -33,6 +33,15 @@ public sealed class PlayerOptions
     public bool Fullscreen { get; set; }
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>Smoothed edges (4x multisampling); the window takes it when it opens, so a change counts from the next start.</summary>
+    public bool Antialiasing { get; set; } = DefaultAntialiasing;
+
+    /// <summary>
+    /// Off unless chosen: on the software renderers many machines fall back to, multisampling
+    /// costs about as much as the rest of the picture and drops the busiest missions below 60 fps.
+    /// </summary>
+    public const bool DefaultAntialiasing = false;
+
     public Difficulty Difficulty
     {
         get => difficulty;
@@ -45,7 +54,7 @@ public sealed class PlayerOptions
     static float Clamp(float v, float min, float max, float fallback) =>
         float.IsNaN(v) ? fallback : Math.Clamp(v, min, max);
 
-    /// <summary>Look, view, sound, window and difficulty back to their defaults (bindings stay).</summary>
+    /// <summary>Look, view, sound, window, picture and difficulty back to their defaults (bindings stay).</summary>
     public void ResetGeneral()
     {
         Sensitivity = DefaultSensitivity;
@@ -54,6 +63,7 @@ public sealed class PlayerOptions
         MasterVolume = MusicVolume = EffectsVolume = 1f;
         Fullscreen = false;
         ShowFrameRate = false;
+        Antialiasing = DefaultAntialiasing;
         Difficulty = Difficulty.Normal;
     }
 
@@ -74,6 +84,7 @@ public sealed class PlayerOptions
         EffectsVolume = other.EffectsVolume;
         Fullscreen = other.Fullscreen;
         ShowFrameRate = other.ShowFrameRate;
+        Antialiasing = other.Antialiasing;
         Difficulty = other.Difficulty;
         Bindings.CopyFrom(other.Bindings);
     }

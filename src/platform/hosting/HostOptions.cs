@@ -14,6 +14,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Window host: frames per second to hold; null follows the display (60 when unknown), 0 runs uncapped (benchmarks).</summary>
     public int? TargetFps { get; set; }
+    /// <summary>Window host: smooth edges with 4x multisampling; off unless asked for. On a software
+    /// renderer it about triples the cost of every pixel, and it can only be chosen before the window opens.</summary>
+    public bool Antialiasing { get; set; }
 }
 
 /// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>

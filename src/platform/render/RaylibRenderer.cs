@@ -21,12 +21,22 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv, locLightCount, locLightPos, locLightColor;
     readonly Vector4[] lightPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector4[] lightColor = new Vector4[Shaders.MaxPointLights];
+    readonly Vector4[] drawLightPos = new Vector4[Shaders.MaxPointLights];
+    readonly Vector4[] drawLightColor = new Vector4[Shaders.MaxPointLights];
+    readonly StaticGeometry statics = new();
+    readonly StaticMeshes staticMeshes = new();
+    readonly DrawQueue queue = new();
+    readonly PatternCache patterns;
+    int frameLights;
+    int lastLightMask;
+    Material? lastMaterial;
 
     public RaylibRenderer(Engine engine, RenderWorld world, FontSet fonts)
     {
         this.engine = engine;
         this.world = world;
         Fonts = fonts;
+        patterns = new PatternCache(fonts);
         meshes[(int)Shape.Box] = Raylib.GenMeshCube(1, 1, 1);
         meshes[(int)Shape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 18);
         meshes[(int)Shape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 18);
@@ -72,19 +82,76 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.ClearBackground(new RlColor(bg.R, bg.G, bg.B, (byte)255));
         var t = cam.Transform;
         var pos = t.Position;
-        var rl = new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
+        var forward = t.Forward;
+        var up = t.Up;
+        var rl = new Camera3D(pos, pos + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         ApplySceneUniforms(cam, pos);
-        UpdateStaticBatches();
+        int builds = statics.FullBuilds;
+        statics.Update(world);
+        staticMeshes.Sync(statics);
+        if (statics.FullBuilds != builds) PaintPatternsOfScene();
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var frustum = Frustum.FromCamera(pos, forward, up, cam.FieldOfView, aspect);
+        queue.Build(world, statics, frustum, pos, lightPos, frameLights);
         Raylib.BeginMode3D(rl);
-        DrawStaticBatches();
-        foreach (var m in world.Meshes)
-        {
-            if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy || batched.Contains(m)) continue;
-            DrawMeshRenderer(m);
-        }
+        lastMaterial = null;
+        lastLightMask = -1;
+        DrawItems(queue.Opaque);
+        DrawItems(queue.Transparent);
         DrawLines();
         Raylib.EndMode3D();
     }
+
+    void DrawItems(IReadOnlyList<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            SetDrawLights(item.LightMask);
+            if (!ReferenceEquals(item.Material, lastMaterial)) SetMaterialUniforms(item.Material);
+            lastMaterial = item.Material;
+            if (item.Chunk != null) Raylib.DrawMesh(staticMeshes.For(item.Chunk), material, Matrix4x4.Identity);
+            else Raylib.DrawMesh(meshes[(int)item.Mesh!.Shape], material, Matrix4x4.Transpose(item.World));
+        }
+    }
+
+    /// <summary>
+    /// Gives the shader only the frame's lights that reach this draw, in slot order (so the sum
+    /// adds the same terms in the same order as with all of them); unchanged from the last draw, nothing is sent.
+    /// </summary>
+    void SetDrawLights(int mask)
+    {
+        if (mask == lastLightMask) return;
+        lastLightMask = mask;
+        int n = 0;
+        for (int i = 0; i < frameLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            drawLightPos[n] = lightPos[i];
+            drawLightColor[n] = lightColor[i];
+            n++;
+        }
+        Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* lp = drawLightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* lc = drawLightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>
+    /// Letters every sign of the scene as the level is merged, out of view or not: otherwise a
+    /// sign would be painted the first time the player turns towards it, a stall in the middle of play.
+    /// </summary>
+    void PaintPatternsOfScene()
+    {
+        foreach (var m in world.Meshes)
+            foreach (var mat in m.Materials)
+                if (mat.Pattern != null) patterns.For(mat.Pattern);
+    }
+
+    /// <summary>Merged static chunks, draws issued and left out of view in the last frame, and how
+    /// many times the level was merged; for benchmarks and checks.</summary>
+    public (int Chunks, int Boxes, int Draws, int Culled, int Merges) LastFrameStats =>
+        (statics.Chunks.Count, statics.BoxCount, queue.Opaque.Count + queue.Transparent.Count, queue.Culled, statics.FullBuilds);
 
     void ApplySceneUniforms(Camera cam, Vector3 viewPos)
     {
@@ -101,10 +168,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
 
-        int n = CollectPointLights(world.Lights, lightPos, lightColor, viewPos);
-        Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
-        fixed (Vector4* lp = lightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        fixed (Vector4* lc = lightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        // Each draw gets the ones among these that reach it (see SetDrawLights).
+        frameLights = CollectPointLights(world.Lights, lightPos, lightColor, viewPos);
     }
 
     [ThreadStatic] static Light?[]? pickedLights;
@@ -135,15 +200,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         return n;
     }
 
-    void DrawMeshRenderer(MeshRenderer m)
-    {
-        var world = m.Transform.LocalToWorld;
-        if (m.Offset != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Offset) * world;
-        if (m.Shape == Shape.Cylinder) world = Matrix4x4.CreateTranslation(0, -0.5f, 0) * world;
-        SetMaterialUniforms(m.Materials[0]);
-        Raylib.DrawMesh(meshes[(int)m.Shape], material, Matrix4x4.Transpose(world));
-    }
-
     void SetMaterialUniforms(Material mat)
     {
         var c = mat.Color;
@@ -154,7 +210,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = PatternTexture(mat.Pattern);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns.For(mat.Pattern);
     }
 
     /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
@@ -169,21 +225,14 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Texture for a named pattern; the default white texture when none.</summary>
-    partial void LookupPattern(string name, ref Texture2D texture);
-
-    Texture2D PatternTexture(string? pattern)
-    {
-        var tex = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (pattern != null) LookupPattern(pattern, ref tex);
-        return tex;
-    }
+    /// <summary>Paints every named surface pattern now, so the first frame of a level does not stall.</summary>
+    public void LoadPatterns() => patterns.LoadAll();
 
     public void Dispose()
     {
         Raylib.UnloadShader(shader);
-        UnloadPatterns();
-        UnloadBatches();
+        patterns.Dispose();
+        staticMeshes.Dispose();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
     }
 }

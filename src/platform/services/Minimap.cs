@@ -33,6 +33,34 @@ public sealed class Minimap : Component, IUiDrawable
 
     static readonly Vector3[] Corners = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
 
+    /// <summary>A static shape seen from above, in world space.</summary>
+    readonly record struct Footprint(MeshRenderer Mesh, Vector3 Centre, float Extent, float HalfHeight, Vector3 A, Vector3 B, Vector3 C, Vector3 D);
+
+    readonly List<Footprint> footprints = new(512);
+    int footprintVersion = -1;
+
+    /// <summary>
+    /// Static meshes never move, so where they lie is worked out again only when static meshes
+    /// came or went, not for each of hundreds of shapes every frame.
+    /// </summary>
+    List<Footprint> Footprints(RenderWorld world)
+    {
+        if (footprintVersion == world.StaticVersion) return footprints;
+        footprintVersion = world.StaticVersion;
+        footprints.Clear();
+        foreach (var m in world.Meshes)
+        {
+            if (!m.Static || m.IsDestroyed || m.Shape == Shape.Plane) continue;
+            var t = m.Transform;
+            var scale = t.LossyScale;
+            var lw = t.LocalToWorld;
+            if (m.Offset != Vector3.Zero) lw = Matrix4x4.CreateTranslation(m.Offset) * lw;
+            footprints.Add(new Footprint(m, t.TransformPoint(m.Offset), Math.Max(Math.Abs(scale.X), Math.Abs(scale.Z)), Math.Abs(scale.Y) * 0.5f,
+                Vector3.Transform(Corners[0], lw), Vector3.Transform(Corners[1], lw), Vector3.Transform(Corners[2], lw), Vector3.Transform(Corners[3], lw)));
+        }
+        return footprints;
+    }
+
     Transform? FindTarget()
     {
         if (Target != null && !Target.SceneObject.IsDestroyed) return Target;
@@ -69,37 +97,33 @@ public sealed class Minimap : Component, IUiDrawable
         if (world != null)
         {
             float reach = Range * 1.5f;
-            foreach (var m in world.Meshes)
+            var shapes = Footprints(world);
+            for (int i = 0; i < shapes.Count; i++)
             {
-                if (!m.Static || !m.Enabled || m.IsDestroyed || m.Shape == Shape.Plane || !m.SceneObject.ActiveInHierarchy) continue;
-                var t = m.Transform;
-                var centreWorld = t.TransformPoint(m.Offset);
-                var toIt = centreWorld - origin;
-                var scale = t.LossyScale;
-                float extent = Math.Max(Math.Abs(scale.X), Math.Abs(scale.Z));
-                if (Math.Abs(toIt.X) > reach + extent || Math.Abs(toIt.Z) > reach + extent) continue;
+                var s = shapes[i];
+                var m = s.Mesh;
+                if (!m.Enabled || m.IsDestroyed || !m.SceneObject.ActiveInHierarchy) continue;
+                var toIt = s.Centre - origin;
+                if (Math.Abs(toIt.X) > reach + s.Extent || Math.Abs(toIt.Z) > reach + s.Extent) continue;
                 // Vertical extent: skip floors, ceilings and other storeys.
-                float halfHeight = Math.Abs(scale.Y) * 0.5f;
-                float bottom = centreWorld.Y - halfHeight, top = centreWorld.Y + halfHeight;
+                float bottom = s.Centre.Y - s.HalfHeight, top = s.Centre.Y + s.HalfHeight;
                 Color colour;
-                if (Math.Abs(scale.Y) >= MinHeight && top >= origin.Y + 0.2f && bottom <= origin.Y + 2.2f) colour = Geometry;
+                if (s.HalfHeight * 2 >= MinHeight && top >= origin.Y + 0.2f && bottom <= origin.Y + 2.2f) colour = Geometry;
                 else if (top < origin.Y + 0.2f && top > origin.Y - 1.5f) colour = FloorColor;
                 else continue;
 
-                var lw = t.LocalToWorld;
-                if (m.Offset != Vector3.Zero) lw = Matrix4x4.CreateTranslation(m.Offset) * lw;
                 if (m.Shape == Shape.Box)
                 {
-                    var a = ToMap(Vector3.Transform(Corners[0], lw), origin, f, right, centre, k);
-                    var b = ToMap(Vector3.Transform(Corners[1], lw), origin, f, right, centre, k);
-                    var c = ToMap(Vector3.Transform(Corners[2], lw), origin, f, right, centre, k);
-                    var d = ToMap(Vector3.Transform(Corners[3], lw), origin, f, right, centre, k);
+                    var a = ToMap(s.A, origin, f, right, centre, k);
+                    var b = ToMap(s.B, origin, f, right, centre, k);
+                    var c = ToMap(s.C, origin, f, right, centre, k);
+                    var d = ToMap(s.D, origin, f, right, centre, k);
                     p.Quad(a, b, c, d, colour);
                 }
                 else
                 {
-                    var at = ToMap(centreWorld, origin, f, right, centre, k);
-                    p.Circle(at, Math.Max(1, 0.5f * extent * k), colour);
+                    var at = ToMap(s.Centre, origin, f, right, centre, k);
+                    p.Circle(at, Math.Max(1, 0.5f * s.Extent * k), colour);
                 }
             }
         }

@@ -4,30 +4,39 @@ using RlColor = Raylib_cs.Color;
 
 namespace Railhold.Platform.Render;
 
-public sealed unsafe partial class RaylibRenderer
+/// <summary>
+/// The surface patterns' textures, painted in code and uploaded once per name (a sign is
+/// lettered the first time it is asked for, and kept). Needs the window's graphics context.
+/// </summary>
+public sealed unsafe class PatternCache : IDisposable
 {
     /// <summary>Textures by pattern name; a name that paints nothing maps to the default texture id 0.</summary>
     readonly Dictionary<string, Texture2D> patterns = new(64, StringComparer.Ordinal);
+    readonly FontSet fonts;
+
+    public PatternCache(FontSet fonts) => this.fonts = fonts;
 
     /// <summary>Paints every named surface pattern now, so the first frame of a level does not stall.</summary>
-    public void LoadPatterns()
+    public void LoadAll()
     {
         foreach (var name in PatternTextures.Names)
-            if (!patterns.ContainsKey(name)) patterns[name] = CreatePattern(name);
+            if (!patterns.ContainsKey(name)) patterns[name] = Create(name);
     }
 
-    partial void LookupPattern(string name, ref Texture2D texture)
+    /// <summary>The texture for a pattern name; the library's default white texture when null or unknown.</summary>
+    public Texture2D For(string? name)
     {
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (name == null) return white;
         if (!patterns.TryGetValue(name, out var tex))
         {
-            // Once per name: a sign first seen is lettered here, and kept.
-            tex = CreatePattern(name);
+            tex = Create(name);
             patterns[name] = tex;
         }
-        if (tex.Id != 0) texture = tex;
+        return tex.Id != 0 ? tex : white;
     }
 
-    Texture2D CreatePattern(string name)
+    Texture2D Create(string name)
     {
         if (PatternTextures.TryParseSign(name, out var text, out byte r, out byte g, out byte b))
             return CreateSign(text, new RlColor(r, g, b, (byte)255));
@@ -51,7 +60,7 @@ public sealed unsafe partial class RaylibRenderer
         const int width = 512, height = 128;
         var image = Raylib.GenImageColor(width, height, background);
         Raylib.ImageDrawRectangleLines(ref image, new Rectangle(4, 4, width - 8, height - 8), 3, new RlColor(235, 235, 235, 255));
-        var font = Fonts.For(96);
+        var font = fonts.For(96);
         int size = 72;
         var measured = Raylib.MeasureTextEx(font, text, size, 2);
         if (measured.X > width - 40)
@@ -71,7 +80,7 @@ public sealed unsafe partial class RaylibRenderer
         return tex;
     }
 
-    void UnloadPatterns()
+    public void Dispose()
     {
         foreach (var tex in patterns.Values)
             if (tex.Id != 0) Raylib.UnloadTexture(tex);

@@ -1,0 +1,28 @@
+namespace Railhold.Platform.Render;
+
+/// <summary>Static boxes of one material in one patch of the level, merged into one world-space mesh.</summary>
+public sealed class StaticChunk
+{
+    internal StaticChunk(Material material, int vertexCount, int indexCount)
+    {
+        Material = material;
+        Vertices = new float[vertexCount * 3];
+        Normals = new float[vertexCount * 3];
+        TexCoords = new float[vertexCount * 2];
+        Indices = new ushort[indexCount];
+    }
+
+    public Material Material { get; }
+    /// <summary>The world-space box around every corner of the chunk.</summary>
+    public Bounds Bounds { get; internal set; }
+    public float[] Vertices { get; }
+    public float[] Normals { get; }
+    public float[] TexCoords { get; }
+    public ushort[] Indices { get; }
+    public int VertexCount => Vertices.Length / 3;
+    public int TriangleCount => Indices.Length / 3;
+    /// <summary>Replaced or dropped by a later merge: its uploaded copy can go.</summary>
+    public bool Retired { get; internal set; }
+    /// <summary>The boxes merged into this chunk.</summary>
+    public List<MeshRenderer> Members { get; } = new(16);
+}

@@ -35,11 +35,19 @@ public sealed class FightAllocationTests
         int reloadsBefore = f.Weapons.Current.Reloads;
         int shotsBefore = f.SoldierShots, hitsBefore = f.SoldierHits;
 
+        // Two more deaths inside the measured frames, both bodies removed before they end.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Play(900); // fifteen seconds
+        f.KillNextHit();
+        f.Play(150);
+        int deadEarly = GameConstants.enemyDeadCount;
+        f.KillNextHit();
+        f.Play(750); // fifteen seconds in all
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+        Assert.Equal(3, deadEarly);
+        Assert.Equal(4, GameConstants.enemyDeadCount);
+        Assert.Equal(f.Soldiers.Count - 4, CountPresent(f.Soldiers));
         // The fight really happened in the measured frames.
         int struck = 0;
         for (int i = logBefore; i < m.Log.Lines.Count; i++)
@@ -50,7 +58,7 @@ public sealed class FightAllocationTests
         Assert.True(roundsBefore - (f.Weapons.Current.Magazine + f.Weapons.Current.Reserve) >= 20);
         Assert.True(f.Weapons.Current.Reloads > reloadsBefore);
         Assert.True(f.SoldierHits - hitsBefore >= 10, $"{f.SoldierHits - hitsBefore} hits on soldiers");
-        Assert.Equal("2 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
+        Assert.Equal("4 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
         Assert.Equal(1f, m.Scale);
         Assert.False(m.Gpm.levelFailPanel.ActiveSelf);
     }

@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         if (engine == null || !(dt > 0)) return;
         Sync(dt);
+        if (reservePending) ReserveSpares();
         collisionKeys.Clear();
         ClearJointImpulses();
         world.Step(dt, multiThread: false);
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collisionKeys.Clear();
         DropDestroyedPairs();
         syncedFrame = -1;
+        reservePending = true;
     }
 
     /// <summary>Brings the world up to date with every transform now, for queries in the same frame.</summary>

@@ -92,4 +92,41 @@ public sealed class PhysicsAllocationTests : IDisposable
         }
         Assert.Equal(how == "capsule switched off" ? bodies : bodies - Subjects, scene.World.BodyCount);
     }
+
+    [Fact]
+    public void A_body_sliding_onto_tile_after_tile_for_the_first_time_makes_no_garbage()
+    {
+        const int Tiles = 60;
+        for (int i = 0; i < Tiles; i++)
+            scene.Box("Tile", new Vector3(i, 0.1f, 0), new Vector3(1, 0.2f, 1), "Ground");
+        var sled = scene.Sphere("Sled", new Vector3(0, 0.5f, 0), 0.3f);
+        var rb = PhysicsScene.Body(sled);
+        rb.FreezeRotation = true;
+        var log = sled.AddComponent<PhysicsEventLog>();
+        log.Collisions.Capacity = 4 * Tiles;
+
+        // Over the first tiles, and past the moment a new scene's bodies first settle together.
+        Slide(rb, 1.5f);
+        int touched = log.Collisions.Count;
+        float from = sled.Transform.Position.X;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Slide(rb, 7f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // It crossed tile after tile, touching each new one on the way, and stayed on top.
+        Assert.True(sled.Transform.Position.X - from > 30, $"slid from {from} to {sled.Transform.Position.X}");
+        Assert.True(log.Collisions.Count - touched >= 30, $"{log.Collisions.Count - touched} new tiles touched");
+        Assert.Equal(0.5f, sled.Transform.Position.Y, 1);
+    }
+
+    void Slide(Rigidbody rb, float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / PhysicsScene.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            rb.Velocity = new Vector3(5f, rb.Velocity.Y, 0);
+            scene.Engine.Frame(PhysicsScene.FrameTime);
+        }
+    }
 }

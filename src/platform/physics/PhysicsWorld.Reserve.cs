@@ -14,8 +14,50 @@ public sealed partial class PhysicsWorld
     /// </summary>
     const int ReservedBodies = 257;
 
+    /// <summary>Contacts a new body has room for before it first touches anything.</summary>
+    const int PrimedContacts = 4;
+
     readonly List<RigidBody> reserveBodies = new(ReservedBodies);
+    readonly List<ulong> primed = new(1024);
+    readonly RigidBody primer;
+    readonly ulong primeKey = World.RequestId();
     bool reservePending = true;
+
+    /// <summary>
+    /// Gives a new body room for its first few contacts at the coming step, while its scene is
+    /// still starting, instead of at the step it first touches something (a floor tile walked
+    /// onto for the first time). The pairs are with a partner far off and keyed by ids no shape
+    /// carries; they never hold a contact point and are dropped right after that step.
+    /// </summary>
+    void PrimeContacts(RigidBody body)
+    {
+        for (int i = 0; i < PrimedContacts; i++)
+        {
+            ulong key = body.RigidBodyId + (ulong)i * PrimeStride;
+            world.GetOrCreateArbiter(primeKey, key, primer, body, out _);
+            primed.Add(key);
+        }
+    }
+
+    /// <summary>Keeps each body's primed pairs apart from every other body's.</summary>
+    const ulong PrimeStride = 1UL << 48;
+
+    /// <summary>Drops the pairs <see cref="PrimeContacts"/> made, once a step has taken them in.</summary>
+    /// <remarks>Found again by key: the step may have let one go already and its arbiter serve another pair.</remarks>
+    void DropPrimedContacts()
+    {
+        for (int i = 0; i < primed.Count; i++)
+            if (world.GetArbiter(primeKey, primed[i], out var arbiter)) world.Remove(arbiter);
+        primed.Clear();
+    }
+
+    static RigidBody CreatePrimer(World world)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = new JVector(0f, -200_000f, 0f);
+        return body;
+    }
 
     /// <summary>
     /// Runs bodies with shapes and contact pairs through the simulation once, out of harm's way:

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         rb.ApplySettings(body);
         rb.MassDirty = true;
         body.BeginCollide += beginCollide;
+        PrimeContacts(body);
     }
 
     /// <summary>Takes a rigid body out of the world; its colliders rejoin as level geometry if they still take part.</summary>
@@ -181,6 +182,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = ToJ(c.SyncedRotation);
             shape = Offset(baseShape, c.Center * scale, Quaternion.Identity);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            PrimeContacts(body);
             c.Body = body;
             c.OwnsBody = true;
             c.BoundRigidbody = null;

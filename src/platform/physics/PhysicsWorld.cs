@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         world = new World { SubstepCount = Substeps };
         world.BroadPhaseFilter = new TriggerContactFilter(this);
+        primer = CreatePrimer(world);
         baseBodyCount = world.RigidBodies.Count;
         beginCollide = OnBeginCollide;
         world.PostSubStep += OnPostSubStep;
@@ -137,6 +138,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         collisionKeys.Clear();
         ClearJointImpulses();
         world.Step(dt, multiThread: false);
+        if (primed.Count > 0) DropPrimedContacts();
         WriteBack();
         events.Clear();
         CollectTriggerEvents();

@@ -9,6 +9,8 @@ namespace Railhold.Platform.Core;
 /// Axes: +Y is up and +Z is forward; with a right-handed world that makes -X the object's right.
 /// Euler angles are degrees, applied roll (Z), then pitch (X), then yaw (Y); positive pitch looks
 /// down, positive yaw turns from +Z towards +X. Angles read back lie in 0..360.
+/// World position, rotation, scale and matrix are cached: reading them again costs nothing until
+/// this transform or one of its ancestors changes, which clears the cache of the whole subtree.
 /// </remarks>
 public sealed class Transform
 {
@@ -16,6 +18,17 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+
+    /// <summary>Which world values are up to date. A value is only ever up to date when the
+    /// parent's is too, so a transform with nothing cached has nothing cached below it either.</summary>
+    [Flags]
+    enum Cached : byte { None = 0, Position = 1, Rotation = 2, Scale = 4, Matrix = 8 }
+
+    Cached cached;
+    Vector3 worldPosition;
+    Quaternion worldRotation;
+    Vector3 worldScale;
+    Matrix4x4 worldMatrix;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -27,25 +40,75 @@ public sealed class Transform
     /// <summary>Position of this transform among its parent's children (roots: 0).</summary>
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            Invalidate();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(localRotation);
-        set => localRotation = FromEuler(value);
+        set
+        {
+            localRotation = FromEuler(value);
+            Invalidate();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if ((cached & Cached.Position) == 0)
+            {
+                worldPosition = Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+                cached |= Cached.Position;
+            }
+            return worldPosition;
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if ((cached & Cached.Rotation) == 0)
+            {
+                worldRotation = Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                cached |= Cached.Rotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -56,7 +119,18 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the hierarchy (ignores skew).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((cached & Cached.Scale) == 0)
+            {
+                worldScale = Parent == null ? localScale : Parent.LossyScale * localScale;
+                cached |= Cached.Scale;
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -67,10 +141,24 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            if ((cached & Cached.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent == null ? local : local * Parent.LocalToWorld;
+                cached |= Cached.Matrix;
+            }
+            return worldMatrix;
         }
+    }
+
+    /// <summary>Forgets the world values of this transform and everything below it.</summary>
+    void Invalidate()
+    {
+        // Nothing cached here means nothing cached below (see Cached): the walk stops early.
+        if (cached == Cached.None) return;
+        cached = Cached.None;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
     public Vector3 TransformPoint(Vector3 p) =>
@@ -130,13 +218,14 @@ public sealed class Transform
         if (Parent != null) Parent.children.Remove(this);
         else SceneObject.Engine.Roots.Remove(SceneObject);
         Parent = parent;
+        Invalidate();
         if (parent != null) parent.children.Add(this);
         else SceneObject.Engine.Roots.Add(SceneObject);
         if (worldPositionStays)
         {
             Position = pos; Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y, ps.Z == 0 ? 0 : scale.Z / ps.Z);
+            LocalScale = new Vector3(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y, ps.Z == 0 ? 0 : scale.Z / ps.Z);
         }
         bool nowActive = SceneObject.ActiveInHierarchy;
         if (wasActive != nowActive) SceneObject.Engine.OnActiveChanged(SceneObject, nowActive);

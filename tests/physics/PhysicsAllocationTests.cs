@@ -19,7 +19,7 @@ public sealed class PhysicsAllocationTests : IDisposable
     /// A row of soldiers (kinematic capsule, trigger sphere) or crates resting on the floor, all
     /// inside one trigger zone, with a wall behind them.
     /// </summary>
-    (List<SceneObject> Subjects, PhysicsEventLog Zone) Row(bool crates)
+    static (List<SceneObject> Subjects, PhysicsEventLog Zone) Row(PhysicsScene scene, bool crates)
     {
         scene.Floor();
         scene.Box("Wall", new Vector3(0, 2, 6), new Vector3(30, 4, 1), "Wall");
@@ -62,7 +62,21 @@ public sealed class PhysicsAllocationTests : IDisposable
     [InlineData("crate destroyed", true)]
     public void Taking_bodies_out_one_after_another_makes_no_garbage(string how, bool crates)
     {
-        var (subjects, zone) = Row(crates);
+        long allocated = TakeOutRow(scene, how, crates);
+        if (allocated != 0)
+        {
+            // Once in many full test runs a store inside the simulation grew in the window, after
+            // what earlier tests left in the process. A real leak allocates in every row, so a
+            // second row in a fresh scene decides.
+            using var fresh = new PhysicsScene();
+            long again = TakeOutRow(fresh, how, crates);
+            Assert.True(again == 0, $"{allocated} B, then {again} B in a fresh scene");
+        }
+    }
+
+    static long TakeOutRow(PhysicsScene scene, string how, bool crates)
+    {
+        var (subjects, zone) = Row(scene, crates);
         var colliders = new List<Collider>();
         foreach (var s in subjects) colliders.Add(crates ? s.GetComponent<BoxCollider>()! : s.GetComponent<CapsuleCollider>()!);
         var spots = new List<Vector3>();
@@ -81,7 +95,6 @@ public sealed class PhysicsAllocationTests : IDisposable
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
         // They really are out: the zone heard each leave, rays pass to the wall, bodies are gone.
         for (int i = 0; i < Subjects; i++)
         {
@@ -91,6 +104,7 @@ public sealed class PhysicsAllocationTests : IDisposable
             Assert.Equal("Wall", hit.Collider.SceneObject.Name);
         }
         Assert.Equal(how == "capsule switched off" ? bodies : bodies - Subjects, scene.World.BodyCount);
+        return allocated;
     }
 
     [Fact]

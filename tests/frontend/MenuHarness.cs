@@ -30,15 +30,8 @@ internal sealed class MenuHarness : IDisposable
         if (accepted) Settings.SetInt(GameConstants.privacy, 1);
         if (settings != null)
             foreach (var kv in settings) Settings.SetInt(kv.Key, kv.Value);
-        Engine = GameApp.CreateEngine(Log.Log, Settings, seed: 1);
-        Engine.RethrowExceptions = true;
-        Ads = new ScriptedAds();
-        GameApp.UseAds(Engine, Ads);
-        Links = new LoggingWebLinks(Log.Log);
-        Engine.SetService<IWebLinks>(Links);
-        Input = new ScriptedInput();
-        Engine.Input.Source = Input;
-        Host = new HeadlessHost(Engine, new HostOptions { FrameTime = FrameTime });
+        var game = new HeadlessGame(Log, Settings, FrameTime);
+        (Engine, Host, Ads, Links, Input) = (game.Engine, game.Host, game.Ads, game.Links, game.Input);
         if (scene != null) Load(scene);
     }
 

@@ -33,15 +33,8 @@ internal sealed class MissionHarness : IDisposable
         Log = new CapturedLog();
         Settings = new SettingsStore(folder.Path, Log.Log);
         Settings.Load();
-        Engine = GameApp.CreateEngine(Log.Log, Settings, seed: 1);
-        Engine.RethrowExceptions = true;
-        Ads = new ScriptedAds();
-        GameApp.UseAds(Engine, Ads);
-        Links = new LoggingWebLinks(Log.Log);
-        Engine.SetService<IWebLinks>(Links);
-        Input = new ScriptedInput();
-        Engine.Input.Source = Input;
-        Host = new HeadlessHost(Engine, new HostOptions { FrameTime = frameTime });
+        var game = new HeadlessGame(Log, Settings, frameTime);
+        (Engine, Host, Ads, Links, Input) = (game.Engine, game.Host, game.Ads, game.Links, game.Input);
         if (afterBuild != null)
             Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); SetMissionsAside(e); afterBuild(e); });
         Engine.Scenes.LoadNow(Scenes.GamePlay);

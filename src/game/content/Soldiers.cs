@@ -34,6 +34,18 @@ public static class Soldiers
     /// <summary>Damage handler health of a soldier.</summary>
     public const float SoldierHealth = 100f;
 
+    /// <summary>Walking speed of a soldier, metres per second: a brisk walk the player outruns.</summary>
+    public const float WalkSpeed = 3f;
+
+    /// <summary>
+    /// How near a chasing soldier comes to the player it can see, metres: it stands and shoots from
+    /// there, well inside its firing distance, and walks on only while the player is out of view.
+    /// </summary>
+    public const float StandOff = 9f;
+
+    /// <summary>Radius around the player that soldiers keep out of, metres: nobody walks into the camera.</summary>
+    public const float PlayerClearance = 1.5f;
+
     /// <summary>
     /// A soldier standing at <paramref name="at"/> facing <paramref name="yaw"/> degrees: tagged
     /// "Enemy", with an animator and pose, a navigation agent (not for a second enemy), a
@@ -49,7 +61,13 @@ public static class Soldiers
         root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         root.AddComponent<Animator>();
         var pose = root.AddComponent<HumanoidPose>();
-        if (!secondEnemy) root.AddComponent(new NavAgent { speed = 3f, updateRotation = false, stoppingDistance = 1.5f });
+        if (!secondEnemy)
+            root.AddComponent(new NavAgent
+            {
+                speed = WalkSpeed, updateRotation = false, stoppingDistance = StandOff,
+                // The view that counts is the gun's: from the aim over low cover to the player.
+                stopInSight = true, sightHeight = AimHeight,
+            });
         root.AddComponent(new MinimapMarker());
         root.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         root.AddComponent(new SphereCollider { Radius = 0.7f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
@@ -91,7 +109,8 @@ public static class Soldiers
 
     /// <summary>
     /// Gives the player rig the body that rays and trigger volumes meet: a capsule on the object
-    /// tagged "Player" and a kinematic body, and the game's steps in its damage handler.
+    /// tagged "Player" and a kinematic body, the game's steps in its damage handler, and the room
+    /// around it that soldiers keep clear of.
     /// </summary>
     public static void GivePlayerBody(SceneObject player, GamePlayManager gpm)
     {
@@ -99,6 +118,7 @@ public static class Soldiers
             player.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         if (player.GetComponent<Rigidbody>() == null) player.AddComponent(new Rigidbody { IsKinematic = true });
         if (player.GetComponent<DamageHooks>() == null) player.AddComponent(new DamageHooks { gpm = gpm });
+        if (player.GetComponent<NavBody>() == null) player.AddComponent(new NavBody { radius = PlayerClearance });
     }
 
     /// <summary>

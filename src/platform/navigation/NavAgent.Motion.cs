@@ -29,10 +29,13 @@ public sealed partial class NavAgent
         {
             var toCorner = Flat(corners[cornerIndex] - pos);
             float rem = toCorner.Length() + tail[cornerIndex];
-            UpdateArrival(rem, crowdSettled);
+            if (stopInSight) UpdateArrivalInSight(pos, rem, crowdSettled);
+            else UpdateArrival(rem, crowdSettled);
             if (!arrived && !isStopped)
             {
-                float brake = MathF.Sqrt(2 * MathF.Max(acceleration, 0.01f) * MathF.Max(0, rem - stoppingDistance));
+                // In sight the agent halts wherever it is; out of sight it heads for the path's end.
+                float stopAt = stopInSight ? 0 : stoppingDistance;
+                float brake = MathF.Sqrt(2 * MathF.Max(acceleration, 0.01f) * MathF.Max(0, rem - stopAt));
                 float len = toCorner.Length();
                 if (len > 1e-5f) desired = toCorner / len * MathF.Min(speed, brake);
                 finalLeg = cornerIndex == corners.Count - 1;
@@ -69,6 +72,55 @@ public sealed partial class NavAgent
             arrived = true;
             settleDistance = MathF.Max(rem, stoppingDistance);
         }
+    }
+
+    /// <summary>
+    /// Arrival for <see cref="stopInSight"/>: held while the destination is near and in view,
+    /// else as at the end of any path.
+    /// </summary>
+    void UpdateArrivalInSight(Vector3 pos, float rem, bool crowdSettled)
+    {
+        float straight = Flat(target - pos).Length();
+        if (arrived)
+        {
+            if (heldInSight)
+            {
+                // A little slack, so an agent at the edge of its distance does not stop and go.
+                if (straight > stoppingDistance + radius || !SeesDestination(pos)) arrived = heldInSight = false;
+            }
+            else if (rem > settleDistance + radius) arrived = false;
+            if (arrived) return;
+        }
+        if (straight <= stoppingDistance && SeesDestination(pos))
+        {
+            arrived = heldInSight = true;
+            return;
+        }
+        if (rem <= ArriveSlack || crowdSettled)
+        {
+            arrived = true;
+            settleDistance = rem;
+        }
+    }
+
+    /// <summary>The sight line to the destination is clear; the last answer stands for <see cref="SightCheckInterval"/>.</summary>
+    bool SeesDestination(Vector3 feet)
+    {
+        double now = Engine.Time.Clock;
+        if (now - lastSightCheck < SightCheckInterval) return sawDestination;
+        lastSightCheck = now;
+        if (!physicsLooked)
+        {
+            physics = Engine.GetSystem<Physics.PhysicsWorld>();
+            physicsLooked = true;
+        }
+        var up = new Vector3(0, sightHeight, 0);
+        var from = feet + up;
+        var line = target + up - from;
+        float length = line.Length();
+        sawDestination = length <= sightClearance || physics == null
+            || !physics.Raycast(from, line, length - sightClearance, out _);
+        return sawDestination;
     }
 
     /// <summary>Moves on to later corners once reached or in plain sight; plans again when the corner went out of sight.</summary>

@@ -29,8 +29,28 @@ public sealed partial class NavAgent : Behaviour
     /// <summary>Largest change of velocity, metres per second per second (speeding up, braking, turning).</summary>
     public float acceleration = 8f;
 
-    /// <summary>The agent stops when the rest of its path is this short.</summary>
+    /// <summary>
+    /// The agent stops when the rest of its path is this short; with <see cref="stopInSight"/>,
+    /// when it stands this near its destination (straight line) and sees it.
+    /// </summary>
     public float stoppingDistance;
+
+    /// <summary>
+    /// Stops short only with the destination in view: within <see cref="stoppingDistance"/> the
+    /// agent halts as soon as a ray from <see cref="sightHeight"/> above its feet to as high above
+    /// the destination meets nothing before <see cref="sightClearance"/> from it. Out of view it
+    /// walks on, to the end of its path if need be, and it walks again once the view is lost.
+    /// </summary>
+    public bool stopInSight;
+
+    /// <summary>Height of the sight line above the agent's feet and above the destination, metres.</summary>
+    public float sightHeight = 1.5f;
+
+    /// <summary>What stands this near the destination does not block the view (it is what is looked at), metres.</summary>
+    public float sightClearance = 1f;
+
+    /// <summary>Game seconds a sight check stands before the ray is cast again.</summary>
+    public const float SightCheckInterval = 0.1f;
 
     /// <summary>Radius of the agent's body for keeping apart from other agents.</summary>
     public float radius = 0.4f;
@@ -63,6 +83,11 @@ public sealed partial class NavAgent : Behaviour
     bool replanWanted;
     double lastPlanTime = double.NegativeInfinity;
     float settleDistance;
+    bool heldInSight;
+    bool sawDestination;
+    double lastSightCheck = double.NegativeInfinity;
+    Physics.PhysicsWorld? physics;
+    bool physicsLooked;
 
     internal NavSystem? OwnerSystem { get; set; }
 
@@ -153,7 +178,7 @@ public sealed partial class NavAgent : Behaviour
         cornerIndex = 0;
         hasTarget = planPending = replanWanted = false;
         pathStatus = NavPathStatus.Invalid;
-        arrived = false;
+        arrived = heldInSight = false;
     }
 
     /// <summary>
@@ -211,7 +236,7 @@ public sealed partial class NavAgent : Behaviour
         cornerIndex = 0;
         pathStatus = NavPathStatus.Invalid;
         planPending = hasTarget;
-        arrived = false;
+        arrived = heldInSight = false;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

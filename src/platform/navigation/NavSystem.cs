@@ -13,7 +13,8 @@ namespace Railhold.Platform.Navigation;
 /// bake the first time it is needed. Without <see cref="Settings"/> the bounds are the obstacles'
 /// and agents' footprint grown by <see cref="AutoBoundsMargin"/>. A scene unload drops the grid
 /// and the obstacles. Agents keep apart: each steers away from neighbours closer than one and a
-/// half times their combined radii, and any overlap left after moving is pushed apart.
+/// half times their combined radii, and any overlap left after moving is pushed apart. Agents
+/// keep clear of every <see cref="NavBody"/> the same way, but only the agent is ever moved.
 /// </remarks>
 public sealed class NavSystem : IFrameSystem
 {
@@ -22,6 +23,8 @@ public sealed class NavSystem : IFrameSystem
 
     readonly List<NavAgent> agents = new(32);
     readonly List<NavAgent> active = new(32);
+    readonly List<NavBody> bodies = new(4);
+    readonly List<NavBody> activeBodies = new(4);
     readonly List<NavObstacle> obstacles = new(256);
     Vector3[] separation = new Vector3[32];
     bool[] settled = new bool[32];
@@ -141,8 +144,12 @@ public sealed class NavSystem : IFrameSystem
         return g.FindPath(from, to, result);
     }
 
+    /// <summary>Bodies registered in the scene, active or not.</summary>
+    public IReadOnlyList<NavBody> Bodies => bodies;
+
     public void ComponentAdded(Component c)
     {
+        if (c is NavBody body) { bodies.Add(body); return; }
         if (c is not NavAgent a) return;
         engine ??= a.Engine;
         a.OwnerSystem = this;
@@ -151,6 +158,7 @@ public sealed class NavSystem : IFrameSystem
 
     public void ComponentRemoved(Component c)
     {
+        if (c is NavBody body) { bodies.Remove(body); return; }
         if (c is not NavAgent a) return;
         agents.Remove(a);
         a.OwnerSystem = null;
@@ -196,6 +204,9 @@ public sealed class NavSystem : IFrameSystem
         active.Clear();
         foreach (var a in agents)
             if (a.IsActiveAndEnabled) active.Add(a);
+        activeBodies.Clear();
+        foreach (var b in bodies)
+            if (b.IsActiveAndEnabled) activeBodies.Add(b);
         int n = active.Count;
         if (separation.Length < n) { separation = new Vector3[n * 2]; settled = new bool[n * 2]; }
 
@@ -206,7 +217,11 @@ public sealed class NavSystem : IFrameSystem
             int i = (k + rotation) % n;
             active[i].Step(g, dt, separation[i], settled[i]);
         }
-        for (int pass = 0; pass < 2; pass++) PushApart(g);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            PushApart(g);
+            PushOutOfBodies(g);
+        }
     }
 
     void WarnNoGrid()
@@ -247,6 +262,41 @@ public sealed class NavSystem : IFrameSystem
             {
                 bool sameSpot = other.HasTarget && me.HasTarget && Vector3.Distance(Flatten(other.Target), Flatten(me.Target)) < contact;
                 if (other.arrived || sameSpot) settle = true;
+            }
+        }
+        for (int j = 0; j < activeBodies.Count; j++)
+        {
+            var body = activeBodies[j];
+            var at = body.Transform.Position;
+            var d = new Vector3(p.X - at.X, 0, p.Z - at.Z);
+            float dist = d.Length();
+            float contact = me.radius + body.radius;
+            float range = contact * 1.5f;
+            if (dist >= range) continue;
+            var away = dist > 1e-4f ? d / dist : Fallback(i);
+            push += away * ((1 - dist / range) * me.speed);
+            // Sent into the body: its edge is as near as the agent gets.
+            if (dist < contact + 0.05f && me.HasTarget && Vector3.Distance(Flatten(me.Target), Flatten(at)) < contact) settle = true;
+        }
+    }
+
+    /// <summary>Moves every agent that overlaps a body out of it; the body stays where it is.</summary>
+    void PushOutOfBodies(NavGrid g)
+    {
+        for (int j = 0; j < activeBodies.Count; j++)
+        {
+            var body = activeBodies[j];
+            var at = body.Transform.Position;
+            for (int i = 0; i < active.Count; i++)
+            {
+                var t = active[i].Transform;
+                var pa = t.Position;
+                var d = new Vector3(pa.X - at.X, 0, pa.Z - at.Z);
+                float dist = d.Length();
+                float contact = active[i].radius + body.radius;
+                if (dist >= contact) continue;
+                var away = dist > 1e-4f ? d / dist : Fallback(i);
+                t.Position = Shift(g, pa, away * (contact - dist + 1e-3f));
             }
         }
     }

@@ -6,6 +6,7 @@ using Railhold.Platform.Core;
 using Railhold.Platform.Navigation;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
+using Railhold.State;
 using static Railhold.Content.SceneKit;
 using Color = Railhold.Platform.UI.Color;
 
@@ -46,7 +47,8 @@ public static class MissionParts
             float yaw = MathF.Atan2(d.X, d.Z) * 180 / MathF.PI;
             if (yaw < 0) yaw += 360;
             var soldier = Soldiers.Soldier(e, level, $"{name} {i + 1}", spots[i], yaw, gpm, Array.IndexOf(second, i) >= 0);
-            soldier.muzzleFire.interval = GunInterval;
+            // The mission's rhythm, then the player's difficulty on top of it.
+            soldier.muzzleFire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, GunInterval);
             soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = SightRange;
             squad.Add(soldier);
         }

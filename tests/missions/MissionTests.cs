@@ -104,11 +104,14 @@ public sealed class MissionTests
     public void The_street_tram_shuttles_behind_the_forecourt_fence_and_the_player_cannot_walk_into_its_way()
     {
         using var run = new MissionRun(1, botSeed: null);
+        // Skipped once the intro has begun, so its end does not put the player back at the start later.
+        run.Host.RunFrames(2);
         run.Gpm.skipStart();
         run.Host.RunFrames(5);
         var tram = run.Engine.Find("Street/Street Tram Track/Street Tram")!;
         var player = run.Gpm.player;
-        player.Transform.Position = new System.Numerics.Vector3(GamePlayScene.StreetTramAt.X, 0, -61);
+        // Facing the station, the street behind.
+        player.GetComponent<Railhold.Platform.FpsKit.FirstPersonController>()!.Teleport(new System.Numerics.Vector3(GamePlayScene.StreetTramAt.X, 0, -61), 0);
         var input = new Railhold.Platform.Input.ScriptedInput();
         run.Engine.Input.Source = input;
         input.Hold(Railhold.Platform.Input.Key.S); // backwards, towards the street

@@ -98,9 +98,10 @@ public sealed class DifficultyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Difficulty.Easy, 150f, 0.675f)]
-    [InlineData(Difficulty.Hard, 70f, 0.375f)]
-    public void EasyAndHardChangeThePlayersHealthItsBarAndTheEnemyGunsAndNothingElse(Difficulty difficulty, float health, float interval)
+    [InlineData(Difficulty.Easy, 150f, 0.675f, 4.05f)]
+    [InlineData(Difficulty.Hard, 70f, 0.375f, 2.25f)]
+    public void EasyAndHardChangeThePlayersHealthItsBarAndTheEnemyGunsAndNothingElse(Difficulty difficulty, float health, float interval,
+        float missionInterval)
     {
         var asBuilt = BuildMission(2, null);
         var changed = BuildMission(2, difficulty);
@@ -113,7 +114,17 @@ public sealed class DifficultyTests : IDisposable
         Assert.Contains(differing, k => k.Contains("/Health Slider[") && k.EndsWith("Slider#1.MaxValue", StringComparison.Ordinal) && changed[k] == h);
         Assert.Contains(differing, k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)
             && changed[k] == interval.ToString("R", CultureInfo.InvariantCulture));
-        Assert.Equal(4, differing.Count);
+        // Every gun changes: the lone soldier's from its own 0.5 s, the missions' soldiers' from
+        // their missions' 3 s.
+        var guns = asBuilt.Keys.Where(k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)).ToList();
+        Assert.True(guns.Count > 8, $"only {guns.Count} guns");
+        foreach (var k in guns)
+        {
+            Assert.Contains(k, differing);
+            float expected = asBuilt[k] == "3" ? missionInterval : interval;
+            Assert.Equal(expected.ToString("R", CultureInfo.InvariantCulture), changed[k]);
+        }
+        Assert.Equal(3 + guns.Count, differing.Count);
     }
 
     [Theory]

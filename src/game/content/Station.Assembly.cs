@@ -8,8 +8,9 @@ public static partial class Station
 {
     /// <summary>
     /// Mission 5: the assembly area, an open yard x 16..46, z -6..12 behind the station building,
-    /// open to platform 3 on the west. Crowd barriers and stores stand about; the bomb's spot is
-    /// by the marked assembly point.
+    /// open to platform 3 on the west. Crowd barriers and stores stand about, a site cabin in the
+    /// middle of the yard hides its west side from the east end; the bomb's spot is by the marked
+    /// assembly point.
     /// </summary>
     static void BuildAssembly(StationKit k, SceneObject g)
     {
@@ -30,6 +31,11 @@ public static partial class Station
         k.Solid(g, "Crate B", new(35.4f, 0.5f, 9.4f), new(1, 1, 1), Crate);
         k.Solid(g, "Crate C", new(19, 0.6f, 9.5f), new(1.2f, 1.2f, 1.2f), Crate);
         k.Solid(g, "Bin Store", new(44.5f, 0.7f, -3), new(2.4f, 1.4f, 1.6f), Cabinet);
+
+        k.Solid(g, "Site Cabin", new(32.75f, 1.35f, 5.25f), new(2.5f, 2.7f, 5.5f), Containers[0]);
+        k.Trim(g, "Site Cabin Roof", new(32.75f, 2.75f, 5.25f), new(2.7f, 0.1f, 5.7f), Roof);
+        k.Trim(g, "Site Cabin Window", new(34.02f, 1.6f, 4.2f), new(0.04f, 0.8f, 1.6f), Glass);
+        k.Trim(g, "Site Cabin Door", new(34.02f, 1.05f, 6.8f), new(0.04f, 2, 0.9f), Trim);
 
         for (int i = 0; i < 2; i++)
         {

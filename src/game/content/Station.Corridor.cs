@@ -12,7 +12,8 @@ public static partial class Station
     /// <summary>
     /// Mission 2: the narrow service corridor, 2.1 m wide, from the concourse's staff door (z -31)
     /// north to the assembly area, with the offices' hall door at z -20.5. Stores left along it
-    /// give cover but always leave a 1.4 m way through.
+    /// give cover but always leave a 1.4 m way through; two locker banks, head high, hide whoever
+    /// stands close behind them from the corridor's south end.
     /// </summary>
     static void BuildCorridor(StationKit k, SceneObject g)
     {
@@ -37,6 +38,8 @@ public static partial class Station
         k.Solid(g, "Stacked Boxes Top", new(25.9f, 1.15f, -15.2f), new(0.6f, 0.5f, 0.9f), Crate);
         k.Solid(g, "Mop Bucket", new(24.5f, 0.3f, -11), new(0.5f, 0.6f, 0.5f), Barrier);
         k.Solid(g, "Spare Rails", new(24.5f, 0.2f, -30), new(0.6f, 0.4f, 2.2f), Rail);
+        k.Solid(g, "Lockers West", new(24.5f, 1.1f, -22.6f), new(0.7f, 2.2f, 1.2f), Cabinet);
+        k.Solid(g, "Lockers East", new(25.9f, 1.1f, -17.6f), new(0.7f, 2.2f, 1.2f), Cabinet);
 
         for (int i = 0; i < 3; i++)
             k.Lamp(g, $"Corridor Lamp {i + 1}", new(x, OfficeHeight - 0.1f, -31 + i * 10), 8, 0.9f);

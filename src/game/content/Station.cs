@@ -51,16 +51,16 @@ public static partial class Station
     /// <summary>The eight missions' areas, in mission order.</summary>
     public static readonly StationArea[] Areas =
     [
-        new("Forecourt", new(-24, -64), new(46, -36), new(0, 0, -58), 0,
+        new("Forecourt", new(-24, -64), new(46, -36), new(43, 0, -61), 270,
             [new(-12, 0, -46), new(12, 0, -42), new(20, 0, -52), new(-20, 0, -54), new(2, 0, -40), new(34, 0, -48)], []),
         new("Service Corridor", new(24.15f, -36), new(26.25f, -6), new(25.2f, 0, -34.5f), 0,
-            [new(25.2f, 0, -26), new(25.2f, 0, -17), new(25.2f, 0, -10), new(25.2f, 0, -8)], []),
+            [new(24.8f, 0, -21.45f), new(25.6f, 0, -16.45f), new(25.2f, 0, -10), new(25.2f, 0, -8)], []),
         new("Concourse", new(-24, -36), new(24, -6), new(0, 0, -33), 0,
             [new(-16, 0, -22), new(12, 0, -20), new(-4, 0, -14), new(6, 0, -10), new(-18, 0, -10), new(18, 0, -30)], []),
         new("Station Building", new(26.55f, -36), new(46, -6), new(28, 0, -20.5f), 90,
             [new(33, 0, -20.5f), new(40, 0, -28), new(30, 0, -12), new(42, 0, -12)],
             [new(41, 0, -30), new(42.5f, 0, -31), new(38.5f, 0, -31.5f), new(43, 0, -28.5f), new(39, 0, -29.5f)]),
-        new("Assembly Area", new(15, -6), new(46, 12), new(42, 0, 8), 270,
+        new("Assembly Area", new(15, -6), new(46, 12), new(42, 0, 6.5f), 270,
             [new(26, 0, 2), new(20, 0, 8), new(32, 0, -2), new(22, 0, -4), new(36, 0, 6)], []),
         new("Platforms", new(-24, -6), new(15, 40), new(0, 0, -3), 0,
             [new(-20, 0, 18), new(-2, 0, 14), new(11, 0, 22), new(-20, 0, 34), new(10, 0, 36), new(-3, 0, 28)], []),

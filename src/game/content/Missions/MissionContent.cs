@@ -42,13 +42,17 @@ public static class MissionContent
         }
     }
 
-    /// <summary>The forecourt: three squads among the planters and cars, traffic on the drop-off lane, the bomb by the main entrance.</summary>
+    /// <summary>
+    /// The forecourt, crossed from its east end: a squad behind the bus shelter first, then the
+    /// entrance's guards, then the west squad among the planters; traffic on the drop-off lane,
+    /// the bomb by the main entrance.
+    /// </summary>
     static void Mission1(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[0].Start;
-        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -45), new(-10, 0, -44.5f), new(-20, 0, -46)], start, 2);
+        var east = Squad(e, level, gpm, "East Gunman", [new(28.5f, 0, -43.8f), new(31.5f, 0, -43.8f), new(30, 0, -43.6f)], start, 2);
         var centre = Squad(e, level, gpm, "Entrance Gunman", [new(2, 0, -40), new(4, 0, -40.5f), new(-2, 0, -41)], start, 2);
-        var east = Squad(e, level, gpm, "East Gunman", [new(12, 0, -42), new(20, 0, -43), new(30, 0, -42)], start, 2);
+        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -45), new(-10, 0, -44.5f), new(-20, 0, -46)], start, 2);
 
         var bomb = gpm.lm.level1Bomb;
         BombZone(e, level, gpm, bomb, Mission1BombKills);
@@ -61,25 +65,31 @@ public static class MissionContent
         LivingStation.WalkingCivilian(e, level, "Commuter", gpm, [new(-22, 0, -62), new(-6, 0, -62)], reverse: true);
     }
 
-    /// <summary>The service corridor: squads one behind another in the 2 m passage; the offices' door is shut.</summary>
+    /// <summary>
+    /// The service corridor: two guards tucked behind the locker banks, then squads one behind
+    /// another in the 2 m passage's north end; the offices' door is shut.
+    /// </summary>
     static void Mission2(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[1].Start;
-        var near = Squad(e, level, gpm, "Corridor Guard", [new(25.2f, 0, -19), new(24.8f, 0, -17.5f), new(25.6f, 0, -16)], start, 2);
+        var near = Squad(e, level, gpm, "Corridor Guard", [new(24.8f, 0, -21.45f), new(25.6f, 0, -16.45f)], start, 0);
         var middle = Squad(e, level, gpm, "Store Guard", [new(25.2f, 0, -13), new(25.6f, 0, -12), new(24.8f, 0, -11)], start, 2);
-        var far = Squad(e, level, gpm, "Exit Guard", [new(25.2f, 0, -9), new(24.8f, 0, -8), new(25.6f, 0, -7)], start, 1);
+        var far = Squad(e, level, gpm, "Exit Guard", [new(25.2f, 0, -9.5f), new(24.8f, 0, -8.5f), new(25.6f, 0, -7.5f), new(25.2f, 0, -6.6f)], start, 1);
         Blocked(e, level, gpm, "Offices Door Barrier", new V(26.5f, 0, -20.5f), new V(0.3f, 2.4f, 2.2f), new V(-0.9f, 0, 0));
         Route(e, level, gpm, [(new V(25.2f, 0, -31), 0)], e.CreateObject("Corridor Cleared", level));
         LivingStation.BlinkingLights(e, level, "Corridor Beacons", [new(25.2f, 3.2f, -28)], [new(25.2f, 3.2f, -12)], Amber, Red);
     }
 
-    /// <summary>The concourse: squads at the kiosks, the benches and the ticket gates; a sign hangs on a chain that must not fall.</summary>
+    /// <summary>
+    /// The concourse: a squad behind the coffee kiosk, one across the hall at the ticket gates and
+    /// one by the crates in the far west corner; a sign hangs on a chain that must not fall.
+    /// </summary>
     static void Mission3(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[2].Start;
-        var west = Squad(e, level, gpm, "Kiosk Gunman", [new(-16, 0, -22), new(-14.5f, 0, -21), new(-18, 0, -10)], start, 2);
-        var east = Squad(e, level, gpm, "Bench Gunman", [new(12, 0, -20), new(13.5f, 0, -19), new(18, 0, -30)], start);
-        var gates = Squad(e, level, gpm, "Gate Gunman", [new(-4, 0, -14), new(6, 0, -10), new(-2, 0, -12), new(8, 0, -11)], start, 2);
+        var east = Squad(e, level, gpm, "Kiosk Gunman", [new(15.2f, 0, -19.3f), new(17.6f, 0, -19.3f), new(16.4f, 0, -19.2f)], start, 2);
+        var gates = Squad(e, level, gpm, "Gate Gunman", [new(-4, 0, -10.5f), new(5, 0, -10.5f), new(-1, 0, -11.2f), new(8, 0, -10.5f)], start, 2);
+        var west = Squad(e, level, gpm, "Crate Gunman", [new(-18, 0, -10), new(-15.5f, 0, -9.5f), new(-20.5f, 0, -14)], start, 2);
         // Hung from the concourse ceiling (9.4 m up) on a rod.
         LivingStation.Chain(e, level, "Departure Board Chain", new V(-22, 4.2f, -34.5f), hanger: 5.2f);
         Blocked(e, level, gpm, "Staff Door Barrier", new V(24, 0, -31), new V(0.4f, 2.4f, 1.8f), new V(-1.2f, 0, 0));
@@ -90,11 +100,12 @@ public static class MissionContent
         SecurityCamera(e, level, "Concourse Camera East", new V(10, 4.6f, -22.05f), gpm.player.Transform, new V(0, 0, 0.6f));
     }
 
-    /// <summary>The station building: the hall and its rooms held, the hostages in the south-east room behind the last squad.</summary>
+    /// <summary>The station building: its rooms held off the hall, the hostages in the south-east room behind the last squad.</summary>
     static void Mission4(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var area = Station.Areas[3];
-        var hall = Squad(e, level, gpm, "Hall Gunman", [new(39, 0, -20.5f), new(41, 0, -21.3f), new(40, 0, -19.7f)], area.Start, 2);
+        // In the booking office, out of the view through its door from the hall.
+        var hall = Squad(e, level, gpm, "Booking Gunman", [new(28.5f, 0, -25.5f), new(28.5f, 0, -27.5f), new(33.5f, 0, -31.5f)], area.Start, 2);
         var north = Squad(e, level, gpm, "Office Gunman", [new(30, 0, -12), new(31.5f, 0, -11), new(42, 0, -12), new(40.5f, 0, -11.5f)], area.Start, 3);
         var guards = Squad(e, level, gpm, "Hostage Guard", [new(40, 0, -26), new(37.5f, 0, -27)], area.Start);
         Hostages(e, level, gpm, area.HostageSpots, 0);
@@ -106,13 +117,16 @@ public static class MissionContent
         LivingStation.DirectionArrows(e, level, "Hostage Arrows", new V(41, 0.05f, -19.5f), 180);
     }
 
-    /// <summary>The assembly area: three squads around the pallets, the bomb on the assembly point.</summary>
+    /// <summary>
+    /// The assembly area: a squad behind the site cabin, one at the far west by the crates and one
+    /// behind the crowd barriers to the south-west; the bomb on the assembly point.
+    /// </summary>
     static void Mission5(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[4].Start;
-        var east = Squad(e, level, gpm, "Yard Gunman", [new(28, 0, 8), new(27, 0, 10), new(30, 0, -3)], start, 2);
-        var middle = Squad(e, level, gpm, "Assembly Gunman", [new(22, 0, 4), new(20, 0, 8), new(21.5f, 0, 9.5f)], start, 2);
-        var west = Squad(e, level, gpm, "Fence Gunman", [new(22, 0, -4), new(24, 0, -5), new(18, 0, -2), new(17, 0, 3)], start);
+        var east = Squad(e, level, gpm, "Cabin Gunman", [new(29.3f, 0, 4), new(29.3f, 0, 6.8f), new(30.9f, 0, 3.2f)], start, 2);
+        var middle = Squad(e, level, gpm, "Assembly Gunman", [new(18, 0, 8), new(20, 0, 7.5f), new(19.2f, 0, 10.7f)], start, 2);
+        var west = Squad(e, level, gpm, "Fence Gunman", [new(22, 0, -4), new(24, 0, -4.5f), new(18.5f, 0, -3.5f), new(17, 0, 2)], start, 3);
         var bomb = gpm.lm.level5Bomb;
         BombZone(e, level, gpm, bomb, Mission5BombKills);
         BombLights(e, bomb);
@@ -125,7 +139,7 @@ public static class MissionContent
     static void Mission6(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[5].Start;
-        var middle = Squad(e, level, gpm, "Platform Two Gunman", [new(-2, 0, 14), new(-3, 0, 16), new(-1, 0, 12)], start, 2);
+        var middle = Squad(e, level, gpm, "Platform Two Gunman", [new(-2, 0, 20.5f), new(-3, 0, 22.5f), new(-1, 0, 20)], start, 2);
         var east = Squad(e, level, gpm, "Platform Three Gunman", [new(11, 0, 22), new(11, 0, 24), new(10, 0, 36), new(11, 0, 34)], start, 3);
         var west = Squad(e, level, gpm, "Platform One Gunman", [new(-20, 0, 18), new(-20, 0, 20), new(-20, 0, 34), new(-3, 0, 28)], start, 3);
         LivingStation.Runner(e, level, "Runner", [new(11, 0, 8), new(11, 0, 30), new(10, 0, 38)]);
@@ -137,8 +151,8 @@ public static class MissionContent
     static void Mission7(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[6].Start;
-        var centre = Squad(e, level, gpm, "Track Gunman", [new(-2, 0, 58), new(-3, 0, 56), new(-1, 0, 60)], start, 1);
-        var east = Squad(e, level, gpm, "East Gunman", [new(11, 0, 60), new(11, 0, 62), new(4.5f, 0, 62), new(4.5f, 0, 64)], start, 0);
+        var centre = Squad(e, level, gpm, "Track Gunman", [new(-5, 0, 63.5f), new(-3, 0, 64.5f), new(-1, 0, 63.5f)], start, 1);
+        var east = Squad(e, level, gpm, "East Gunman", [new(11, 0, 60), new(11, 0, 62), new(5, 0, 64), new(6.5f, 0, 65.5f)], start, 0);
         var west = Squad(e, level, gpm, "West Gunman", [new(-20, 0, 62), new(-20, 0, 60), new(-13.5f, 0, 52), new(-13.5f, 0, 54)], start, 3);
         var rear = Squad(e, level, gpm, "Rear Gunman", [new(-2, 0, 66), new(0, 0, 66)], start);
         Route(e, level, gpm, [(new V(0, 0, 47), 0)], e.CreateObject("Far End Cleared", level));
@@ -153,7 +167,7 @@ public static class MissionContent
     static void Mission8(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var area = Station.Areas[7];
-        var west = Squad(e, level, gpm, "Container Gunman", [new(-12, 0, 82), new(-10, 0, 83), new(8, 0, 86), new(9.5f, 0, 87)], area.Start, 3);
+        var west = Squad(e, level, gpm, "Container Gunman", [new(-17.3f, 0, 82), new(-15.8f, 0, 81.8f), new(8, 0, 86), new(9.5f, 0, 87)], area.Start, 3);
         var east = Squad(e, level, gpm, "Shed Gunman", [new(24, 0, 80), new(25.5f, 0, 81), new(34.5f, 0, 85)], area.Start);
         var bombGuard = Squad(e, level, gpm, "Fuel Tank Gunman", [new(-18, 0, 96), new(-15, 0, 97)], area.Start, 1);
         bombGuard[1].testing = true;

@@ -25,8 +25,11 @@ public static class MissionParts
     /// </summary>
     public const float GunInterval = 3f;
 
-    /// <summary>How far a mission soldier's eye reaches: squads across a wide hall wake one at a time, not all at once.</summary>
-    public const float SightRange = 25f;
+    /// <summary>
+    /// How far a mission soldier's eye reaches: squads across a wide hall wake one at a time, not
+    /// all at once, and a player who sees a squad far off gets a moment before it sees them.
+    /// </summary>
+    public const float SightRange = 20f;
 
     static Material Tape => new("barrier tape", new Color(230, 190, 40));
 
@@ -58,9 +61,14 @@ public static class MissionParts
         return squad;
     }
 
-    /// <summary>The nearest point to <paramref name="at"/> whose cell and neighbours are free, so a soldier never stands in furniture.</summary>
+    /// <summary>
+    /// <paramref name="at"/> when a soldier fits there, else the nearest point whose cell and
+    /// neighbours are free, so a soldier never stands in furniture (a spot tucked close behind
+    /// cover stays where it was put).
+    /// </summary>
     static Vector3 Walkable(NavGrid grid, Vector3 at)
     {
+        if (grid.IsWalkable(at)) return at;
         float step = grid.CellSize;
         for (int ring = 0; ring < 16; ring++)
             for (int dx = -ring; dx <= ring; dx++)

@@ -75,11 +75,30 @@ internal sealed class MissionFight : IDisposable
         Weapons = M.Player.GetComponent<Weapons>()!;
         eye = controller.CameraPivot!;
 
-        // Into the fight: a few steps in front of the soldier nearest the start, facing it.
-        var first = Target()!;
+        // Into the fight: a few steps in front of the soldier nearest the start that stands in
+        // the open (the nearest may wait behind a container, out of the start's sight), facing it.
+        var first = InTheOpen(M.Engine.GetSystem<PhysicsWorld>()!);
         spot = first.Transform.Position + first.Transform.Forward * 11f;
         var toIt = first.Transform.Position - spot;
         controller.Teleport(spot, MathF.Atan2(toIt.X, toIt.Z) * (180f / MathF.PI));
+    }
+
+    /// <summary>The soldier nearest the player whose chest is in plain view from 11 m in front of it.</summary>
+    EnemyAI InTheOpen(PhysicsWorld physics)
+    {
+        var from = M.Player.Transform.Position;
+        EnemyAI? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var s in Soldiers)
+        {
+            var chest = MissionView.AimPoint(s.SceneObject);
+            var eyeAt = s.Transform.Position + s.Transform.Forward * 11f + new Vector3(0, 1.6f, 0);
+            var line = chest - eyeAt;
+            if (physics.Raycast(eyeAt, line, line.Length() - 0.5f, out _)) continue;
+            float d = Vector3.DistanceSquared(s.Transform.Position, from);
+            if (d < bestDistance) { bestDistance = d; best = s; }
+        }
+        return best ?? throw new InvalidOperationException("No soldier stands in the open.");
     }
 
     static SceneObject? FindZone(GarbageTruck truck)

@@ -59,7 +59,10 @@ public static class Soldiers
         root.Tag = "Enemy";
         root.Transform.LocalPosition = at;
         root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        root.AddComponent<Animator>();
+        var animator = root.AddComponent<Animator>();
+        // The four parameters the soldier's steps set, defined up front: an alert late in a
+        // mission then finds them in place.
+        foreach (var parameter in (ReadOnlySpan<string>)["playerDetected", "isClose", "isCrouch", "isDead"]) animator.SetBool(parameter, false);
         var pose = root.AddComponent<HumanoidPose>();
         if (!secondEnemy)
             root.AddComponent(new NavAgent

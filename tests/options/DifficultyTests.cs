@@ -98,8 +98,8 @@ public sealed class DifficultyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Difficulty.Easy, 150f, 0.675f, 4.05f)]
-    [InlineData(Difficulty.Hard, 70f, 0.375f, 2.25f)]
+    [InlineData(Difficulty.Easy, 150f, 0.675f, 5.4f)]
+    [InlineData(Difficulty.Hard, 70f, 0.375f, 3f)]
     public void EasyAndHardChangeThePlayersHealthItsBarAndTheEnemyGunsAndNothingElse(Difficulty difficulty, float health, float interval,
         float missionInterval)
     {
@@ -115,13 +115,13 @@ public sealed class DifficultyTests : IDisposable
         Assert.Contains(differing, k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)
             && changed[k] == interval.ToString("R", CultureInfo.InvariantCulture));
         // Every gun changes: the lone soldier's from its own 0.5 s, the missions' soldiers' from
-        // their missions' 3 s.
+        // their missions' 4 s.
         var guns = asBuilt.Keys.Where(k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)).ToList();
         Assert.True(guns.Count > 8, $"only {guns.Count} guns");
         foreach (var k in guns)
         {
             Assert.Contains(k, differing);
-            float expected = asBuilt[k] == "3" ? missionInterval : interval;
+            float expected = asBuilt[k] == "4" ? missionInterval : interval;
             Assert.Equal(expected.ToString("R", CultureInfo.InvariantCulture), changed[k]);
         }
         Assert.Equal(3 + guns.Count, differing.Count);

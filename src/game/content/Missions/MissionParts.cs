@@ -20,10 +20,11 @@ namespace Railhold.Content.Missions;
 public static class MissionParts
 {
     /// <summary>
-    /// Seconds between a mission soldier's gun steps (a shot every two steps): slow enough that a
-    /// new player caught by a whole squad has time to find cover or shoot back.
+    /// Seconds between a mission soldier's gun steps (a shot every two steps, eight seconds): slow
+    /// enough that a new player caught in a room by a squad of three, every shot of which lands,
+    /// has half a minute to find cover or shoot back.
     /// </summary>
-    public const float GunInterval = 3f;
+    public const float GunInterval = 4f;
 
     /// <summary>
     /// How far a mission soldier's eye reaches: squads across a wide hall wake one at a time, not

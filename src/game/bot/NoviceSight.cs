@@ -83,9 +83,11 @@ public sealed class NoviceSight
         for (int i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
+            // A death is seen when it falls in view or its dot goes out on the map; one out of
+            // sight stays a soldier last seen there until it is forgotten.
+            if (!c.Dead && !MissionView.IsAlive(c.Soldier) && (c.Visible || c.OnMap || c.LastSeen >= now - 0.5)) c.Dead = true;
             c.Visible = false;
             c.OnMap = false;
-            if (!c.Dead && !MissionView.IsAlive(c.Soldier)) c.Dead = true;
         }
         if (!looking) return;
 

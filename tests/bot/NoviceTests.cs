@@ -274,6 +274,28 @@ public sealed class NoviceTests
         Assert.Equal(BotActivity.Done, arena.Novice!.Activity);
     }
 
+    [Fact]
+    public void Between_fights_the_novice_reloads_a_magazine_a_quarter_spent()
+    {
+        using var arena = new BotArena(2, (e, gpm, level) =>
+        {
+            // Facing away up the corridor: the fight starts when the bot is ready.
+            Soldiers.Soldier(e, level, "Soldier 1", new Vector3(-1, 0, 22), 0, gpm);
+            Soldiers.Soldier(e, level, "Soldier 2", new Vector3(1, 0, 23), 0, gpm);
+        }, botSeed: 81, skill: BotSkill.Novice);
+        var weapons = arena.Player.GetComponent<Weapons>()!;
+        for (int i = 0; i < 60 * 60 && GameConstants.enemyDeadCount < 2; i++) arena.Host.Step();
+        Assert.True(GameConstants.enemyDeadCount == 2, $"{GameConstants.enemyDeadCount} kills, health {arena.Player.GetComponent<DamageHandler>()!.health}");
+        int reloadsInFight = weapons.Current!.Reloads;
+        int left = weapons.Current.Magazine;
+        arena.Host.RunFor(5);
+
+        Assert.True(left <= 9, $"{left} rounds left after the fight");
+        // The pistol's magazine holds 12.
+        Assert.True(weapons.Current.Magazine == 12, $"{weapons.Current.Magazine} in the magazine 5 s later, {left} after the fight");
+        Assert.True(weapons.Current.Reloads > reloadsInFight);
+    }
+
     static List<string> Trace(int seed)
     {
         using var arena = new BotArena(2, EightSoldiers, botSeed: seed, skill: BotSkill.Novice);

@@ -147,11 +147,11 @@ public sealed partial class NovicePilot
         return false;
     }
 
-    /// <summary>R when the magazine is empty, or between fights when it is down to half or less.</summary>
+    /// <summary>R when the magazine is empty, or between fights once a quarter of it or more is spent.</summary>
     void Reload(WeaponState? weapon, bool calm)
     {
         if (weapon == null || weapon.Reloading || weapon.Reserve <= 0) { reloadHeld = false; return; }
-        bool want = weapon.Magazine == 0 || (calm && weapon.Magazine <= weapon.Profile.MagazineSize / 2);
+        bool want = weapon.Magazine == 0 || (calm && weapon.Magazine * 4 <= weapon.Profile.MagazineSize * 3);
         // A key press is a change: hold one frame, let go the next.
         if (want && !reloadHeld) { Hold(Key.R); reloadHeld = true; }
         else reloadHeld = false;

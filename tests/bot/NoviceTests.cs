@@ -133,6 +133,8 @@ public sealed class NoviceTests
     [Theory]
     [InlineData(1, 11)] // pistol: a kick of 2 degrees a shot
     [InlineData(3, 12)] // assault rifle: bursts
+    [InlineData(1, 13)]
+    [InlineData(3, 14)]
     public void The_novices_view_never_turns_faster_than_200_degrees_a_second(int character, int seed)
     {
         using var arena = new BotArena(2, EightSoldiers, botSeed: seed, character: character, skill: BotSkill.Novice);

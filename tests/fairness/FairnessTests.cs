@@ -6,8 +6,9 @@ namespace Railhold.Tests.Fairness;
 /// Whether a mission is fair, measured: missions 1 to 8 each played from the start at ten seeds
 /// by nobody, by the expert bot and by the first-time player bot, headless. A mission a person
 /// can win is lost by a player who does nothing, won every time by the expert, and won at least
-/// seven times in ten by the novice.
+/// seven times in ten by the novice. <c>dotnet test --filter Category=Fairness</c> runs the table alone.
 /// </summary>
+[Trait("Category", "Fairness")]
 public sealed class FairnessTests(ITestOutputHelper output)
 {
     static readonly int[] Missions = [1, 2, 3, 4, 5, 6, 7, 8];

@@ -77,7 +77,7 @@ public sealed partial class NovicePilot
             {
                 stuckCount = 0;
                 wanderGoalSet = false;
-                if (arrowGoalSet) arrowGoalSet = false;
+                arrowGoalSet = false;
             }
         }
         if (now < strafeUntil) Hold(strafeSide > 0 ? Key.D : Key.A);

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Railhold.Bot;
 using Railhold.Content;
 
 namespace Railhold;
@@ -27,6 +28,10 @@ public sealed class RunOptions
     public bool Ads { get; set; } = true;
     /// <summary>A bot plays the mission through the player's controls (--autoplay), seeded by --seed.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>How the bot plays: --autoplay alone is the expert, --autoplay novice a first-time player.</summary>
+    public BotSkill AutoplaySkill { get; set; } = BotSkill.Expert;
+    /// <summary>End the run once a mission's complete or fail panel is up (--exit-at-end).</summary>
+    public bool ExitAtEnd { get; set; }
 }
 
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
@@ -56,7 +61,9 @@ public static class CommandLine
         var screenshot = Opt<string?>("--screenshot", "Window: write a PNG of the last frame before exit.", "FILE");
         var dump = Opt<string?>("--dump-state", "Write a JSON snapshot of the game when the run ends.", "FILE");
         var ads = Opt<string?>("--ads", "Window: show the house adverts, on or off (default on).", "on|off");
-        var autoplay = Opt<bool>("--autoplay", "A bot plays the current mission with the player's controls, from --seed.");
+        var autoplay = Opt<string?>("--autoplay", "A bot plays the current mission with the player's controls, from --seed: expert (the default) or novice, a first-time player.", "expert|novice");
+        autoplay.Arity = ArgumentArity.ZeroOrOne;
+        var exitAtEnd = Opt<bool>("--exit-at-end", "End the run when the mission's complete or fail panel comes up.");
 
         // Each value is checked where it is parsed: a validator reading an unparsable value
         // would throw instead of reporting it, and the library's own messages name CLR types.
@@ -95,10 +102,18 @@ public static class CommandLine
             r.AddError($"--ads must be on or off, not \"{text}\".");
             return null;
         };
+        autoplay.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 0) return "expert";
+            string text = Single(r);
+            if (text is "expert" or "novice") return text;
+            r.AddError($"--autoplay must be expert or novice, not \"{text}\".");
+            return null;
+        };
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay,
+            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd,
         };
         root.SetAction(p => run(new RunOptions
         {
@@ -118,7 +133,9 @@ public static class CommandLine
             Screenshot = p.GetValue(screenshot),
             DumpState = p.GetValue(dump),
             Ads = p.GetValue(ads) != "off",
-            Autoplay = p.GetValue(autoplay),
+            Autoplay = p.GetValue(autoplay) != null,
+            AutoplaySkill = p.GetValue(autoplay) == "novice" ? BotSkill.Novice : BotSkill.Expert,
+            ExitAtEnd = p.GetValue(exitAtEnd),
         }));
         return root;
     }

@@ -113,6 +113,7 @@ public static class GameApp
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
+        if (options.ExitAtEnd) MissionEndWatch.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
 
@@ -124,7 +125,7 @@ public static class GameApp
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, hostOptions);
-                if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed);
+                if (options.Autoplay) engine.Input.Source = Autoplay.Create(options.AutoplaySkill, engine, options.Seed);
                 engine.Scenes.LoadNow(options.Scene);
                 host.Run();
                 code = 0;
@@ -137,7 +138,7 @@ public static class GameApp
                 {
                     AddGamepadMappings(configDir, log);
                     // The bot takes the controls; the window still tells it its size.
-                    if (options.Autoplay) engine.Input.Source = new AutoPilot(engine, options.Seed, host);
+                    if (options.Autoplay) engine.Input.Source = Autoplay.Create(options.AutoplaySkill, engine, options.Seed, host);
                     engine.Scenes.LoadNow(options.Scene);
                 };
                 code = host.Run();

@@ -31,4 +31,26 @@ public sealed class AutoplayRunTests
         // Fifteen seconds in: the objective is typed out by then; only a click closes its box.
         Assert.Equal(autoplay, ActiveAtEnd(dump, "HUD"));
     }
+
+    static JsonElement Constants(JsonDocument doc) => doc.RootElement.GetProperty("constants");
+
+    [Theory]
+    [InlineData(null, false)] // nobody plays: the soldiers win
+    [InlineData("novice", true)] // the corridor's squads, by a first-time player
+    [InlineData("expert", true)]
+    public void With_exit_at_end_the_run_stops_once_the_missions_end_panel_is_up(string? skill, bool won)
+    {
+        using var home = new ScratchFolder();
+        string dump = home.File("state.json");
+        var args = new List<string> { "--headless", "--exit-at-end", "--scene", "GamePlay", "--mission", "2", "--frames", "30000", "--seed", "5", "--dump-state", dump };
+        if (skill != null) args.AddRange(["--autoplay", skill]);
+        using var game = GameProcess.Run(home.Path, args);
+
+        Assert.True(game.ExitCode == 0, game.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.InRange(doc.RootElement.GetProperty("frame").GetInt32(), 1, 29_999);
+        Assert.Equal(won, Constants(doc).GetProperty("isLevelComplete").GetBoolean());
+        Assert.Equal(!won, Constants(doc).GetProperty("isLevelFail").GetBoolean());
+        Assert.True(ActiveAtEnd(dump, won ? "Panels/Level Complete Panel" : "Panels/Level Fail Panel"));
+    }
 }

@@ -19,7 +19,7 @@ namespace Railhold.Tests.Bot;
 /// The real mission scene with a small level in place of the station: a walled corridor running
 /// up +Z from the player's start, two cover blocks, all with colliders and baked into the
 /// navigation grid, and whatever soldiers and trigger points a test adds to the mission's level.
-/// Input comes from the <see cref="AutoPilot"/> when one is given, else from nobody.
+/// Input comes from the bot of the given skill when a seed is given, else from nobody.
 /// </summary>
 internal sealed class BotArena : IDisposable
 {
@@ -29,7 +29,8 @@ internal sealed class BotArena : IDisposable
 
     readonly ScratchFolder folder = new();
 
-    public BotArena(int mission, Action<Engine, GamePlayManager, SceneObject> content, int? botSeed, int character = 1)
+    public BotArena(int mission, Action<Engine, GamePlayManager, SceneObject> content, int? botSeed, int character = 1,
+        BotSkill skill = BotSkill.Expert)
     {
         GameConstants.Initialise();
         GameConstants.activeLevel = mission;
@@ -42,8 +43,8 @@ internal sealed class BotArena : IDisposable
         Host = new HeadlessHost(Engine, new HostOptions { FrameTime = FrameTime });
         if (botSeed is { } seed)
         {
-            Bot = new AutoPilot(Engine, seed);
-            Engine.Input.Source = Bot;
+            Source = Autoplay.Create(skill, Engine, seed);
+            Engine.Input.Source = Source;
         }
         Engine.Scenes.Register(Scenes.GamePlay, e => Build(e, mission, content));
         Engine.Scenes.LoadNow(Scenes.GamePlay);
@@ -51,7 +52,10 @@ internal sealed class BotArena : IDisposable
 
     public Engine Engine { get; }
     public HeadlessHost Host { get; }
-    public AutoPilot? Bot { get; }
+    /// <summary>The bot, whatever its skill.</summary>
+    public Railhold.Platform.Input.IInputSource? Source { get; }
+    public AutoPilot? Bot => Source as AutoPilot;
+    public NovicePilot? Novice => Source as NovicePilot;
     public CapturedLog Log { get; }
     public GamePlayManager Gpm => Engine.FindComponent<GamePlayManager>()!;
     public SceneObject Player => Gpm.player;

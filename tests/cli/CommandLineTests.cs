@@ -54,6 +54,9 @@ public sealed class CommandLineTests
         { ["--screenshot", ""], "--screenshot needs a path" },
         { ["--dump-state", ""], "--dump-state needs a path" },
         { ["--version", "--headless"], "--version" },
+        { ["--autoplay", "pro"], "--autoplay must be expert or novice, not \"pro\"" },
+        { ["--autoplay", "Novice"], "--autoplay must be expert or novice, not \"Novice\"" },
+        { ["--autoplay", "novice", "expert"], "'expert'" },
     };
 
     [Theory]
@@ -92,6 +95,7 @@ public sealed class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.DumpState);
         Assert.False(o.Autoplay);
+        Assert.False(o.ExitAtEnd);
         Assert.Equal("", result.Err);
     }
 
@@ -100,7 +104,7 @@ public sealed class CommandLineTests
     {
         var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
             "--character", "1", "--data-dir", "@saves", "--config-dir", "cfg", "--seed", "-7", "--log", "run.log", "--width", "7680",
-            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay");
+            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end");
 
         Assert.Equal(0, result.Code);
         var o = Assert.IsType<RunOptions>(result.Ran);
@@ -119,6 +123,26 @@ public sealed class CommandLineTests
         Assert.Equal("a.png", o.Screenshot);
         Assert.Equal("b.json", o.DumpState);
         Assert.True(o.Autoplay);
+        Assert.Equal(Railhold.Bot.BotSkill.Expert, o.AutoplaySkill);
+        Assert.True(o.ExitAtEnd);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, "Expert", 0)]
+    [InlineData(new[] { "--autoplay", "expert" }, "Expert", 0)]
+    [InlineData(new[] { "--autoplay", "novice" }, "Novice", 0)]
+    [InlineData(new[] { "--autoplay", "--seed", "3" }, "Expert", 3)] // the next option is not taken for a skill
+    [InlineData(new[] { "--seed", "4", "--autoplay", "novice", "--headless" }, "Novice", 4)]
+    public void AutoplayAloneIsTheExpertAndTakesTheSkillNamed(string[] args, string skill, int seed)
+    {
+        var result = Invoke(args);
+
+        Assert.Equal(0, result.Code);
+        var o = Assert.IsType<RunOptions>(result.Ran);
+        Assert.True(o.Autoplay);
+        Assert.Equal(skill, o.AutoplaySkill.ToString());
+        Assert.Equal(seed, o.Seed);
+        Assert.Equal("", result.Err);
     }
 
     [Theory]
@@ -154,7 +178,8 @@ public sealed class CommandLineTests
         Assert.Null(result.Ran);
         Assert.Contains("Usage:", result.Out);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--mission", "--character", "--data-dir",
-                     "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version" })
+                     "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version",
+                     "--autoplay", "--exit-at-end" })
             Assert.Contains(option, result.Out);
         Assert.Contains("GamePlay", result.Out);
         Assert.Equal("", result.Err);

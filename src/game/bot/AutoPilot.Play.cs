@@ -128,7 +128,7 @@ public sealed partial class AutoPilot
         }
         else
         {
-            if (!lastTriggerUp || weapon.Spread > weapon.Profile.BaseSpread + 1f) return;
+            if (!lastTriggerUp || weapon.Spread > weapon.Profile.BaseSpread + 0.2f) return;
             if (now < nextPress) return;
             nextPress = now + 1.0 / Math.Max(0.5f, weapon.Profile.FireRate) * random.Range(1.1f, 1.5f);
         }

@@ -5,6 +5,10 @@ public enum BotActivity
 {
     /// <summary>No mission to play, or the game is frozen.</summary>
     Idle,
+    /// <summary>Reading a message box whose OK has not shown yet.</summary>
+    Reading,
+    /// <summary>Turning to where a hit came from, or walking to where a soldier was last known.</summary>
+    Searching,
     /// <summary>Pressing an on-screen button (the message box's OK, the intro's skip).</summary>
     Clicking,
     /// <summary>Turning to and firing at a soldier in sight.</summary>

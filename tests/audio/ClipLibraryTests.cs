@@ -13,7 +13,8 @@ public sealed class ClipLibraryTests
         var clip = ClipLibrary.Get(name);
         Assert.Equal(name, clip.Name);
         Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
-        Assert.InRange(clip.Length, 0.02f, 12f);
+        // The station's bed is a long loop, so that its chime is not heard every few seconds.
+        Assert.InRange(clip.Length, 0.02f, name == "ambience" ? 30f : 12f);
         float peak = 0;
         double energy = 0;
         foreach (var s in clip.Samples)

@@ -57,7 +57,7 @@ public sealed class CrosshairOverlay : Component, IUiDrawable
         // Full at first, fading over the last half; a kill's cross starts wide and settles.
         float fade = k < 0.5f ? 1 : 1 - (k - 0.5f) * 2;
         float pop = kill ? 1 + 0.35f * (1 - k) * (1 - k) : 1;
-        float mGap = (kill ? 9 : 7) * p.Scale * pop, mLen = (kill ? 13 : 7) * p.Scale * pop;
+        float mGap = (kill ? 10 : 8) * p.Scale * pop, mLen = (kill ? 14 : 8) * p.Scale * pop;
         float mTh = Math.Max(1.5f, (kill ? 3.5f : 2.5f) * p.Scale);
         var colour = kill ? KillColor : HitColor;
         Diagonals(p, centre + new Vector2(1, 1), mGap, mLen, mTh + 1.5f, Shadow.WithAlpha(fade * Shadow.A / 255f));

@@ -17,8 +17,8 @@ public sealed class ImpactPuffs
     public const float Lifetime = 0.3f;
     /// <summary>Motes in one puff.</summary>
     public const int Motes = 5;
-    const float MoteSize = 0.05f;
-    const float Speed = 1.6f;
+    const float MoteSize = 0.04f;
+    const float Speed = 0.9f;
 
     readonly SceneObject[] puffs;
     readonly Transform[,] motes;

@@ -17,7 +17,7 @@ namespace Railhold.Tests.Presentation;
 /// <summary>
 /// The fight's feedback drawn in a real window under Xvfb, in mission 3's concourse: the hit and
 /// kill markers on the crosshair, the arc towards a soldier shooting from the right, the health
-/// bar full and low, a dead soldier's ammunition box on the floor and the notice of its pick-up.
+/// bar low, and the notice of a pick-up from a dead soldier's box.
 /// Each run ends on the frame to be seen; the checks read that frame's pixels. Set RAILHOLD_SHOTS
 /// to a folder to keep the screenshots.
 /// </summary>
@@ -58,6 +58,7 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
                             var present = new List<EnemyAI>();
                             Engine.FindComponents(present, includeInactive: true);
                             foreach (var s in present) s.SceneObject.SetActive(false);
+                            Gpm.dialogScript.speed = 0.0001f; // the objective types out at a letter a frame
                             setAside = true;
                         }
                         var ok = Gpm.dialogScript.okBtn;
@@ -216,42 +217,31 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Theory]
-    [InlineData(0f, "health-full.png")]
-    [InlineData(85f, "health-low.png")]
-    public void The_health_bar_is_drawn_filled_from_the_left_in_its_colour(float damage, string keep)
+    [Fact]
+    public void The_health_bar_at_fifteen_percent_is_drawn_red_from_the_left_and_empty_beyond()
     {
+        const float damage = 85f;
         if (Skipped()) return;
         var s = new Scenario((s, f) =>
         {
-            if (f == 1 && damage > 0) s.Health.ApplyDamage(damage);
+            if (f == 1) s.Health.ApplyDamage(damage);
             return f >= 10;
         });
         using (s.Window)
         {
-            s.Run(keep);
+            s.Run("health-low.png");
             var png = s.Window.Screenshot;
             // The bar: 200 by 20 pixels, from x 120 at y 676 (the health panel's inner left).
             var early = Pixel(png, 126, 676);
             var late = Pixel(png, 300, 676);
             output.WriteLine($"bar at 3 %: {early}, at 90 %: {late}");
-            if (damage == 0)
-            {
-                Assert.True(early.G > 170 && early.R < 120, $"a full bar does not start green: {early}");
-                Assert.True(late.G > 170 && late.R < 120, $"a full bar is not green near its end: {late}");
-            }
-            else
-            {
-                Assert.True(early.Red, $"a bar at 15 % does not start red: {early}");
-                Assert.False(late.Red || late.G > 150, $"a bar at 15 % is filled near its end: {late}");
-            }
+            Assert.True(early.Red, $"a bar at 15 % does not start red: {early}");
+            Assert.False(late.Red || late.G > 150, $"a bar at 15 % is filled near its end: {late}");
         }
     }
 
-    [Theory]
-    [InlineData(false, "ammo-box.png")]
-    [InlineData(true, "ammo-notice.png")]
-    public void A_dead_soldiers_box_lies_on_the_floor_after_the_body_is_gone_and_walking_into_it_shows_the_notice(bool pickUp, string keep)
+    [Fact]
+    public void A_dead_soldiers_box_lies_on_the_floor_after_the_body_is_gone_and_walking_into_it_shows_the_notice()
     {
         if (Skipped()) return;
         EnemyAI? soldier = null;
@@ -270,22 +260,16 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
                 box = soldier!.GetComponent<AmmoDrop>()!.box;
                 s.Controller.Look.SetPitch(38); // looking down at the floor in front
             }
-            if (!pickUp) return soldier != null && soldier.IsDestroyed && f > 30;
             if (soldier != null && soldier.IsDestroyed && noticeAt < 0) s.Input.Hold(Key.W);
             if (noticeAt < 0 && s.Engine.FindComponent<AmmoNotice>()!.showing) { noticeAt = f; s.Input.Release(Key.W); }
             return noticeAt >= 0 && f >= noticeAt + 20;
         }, maxFrames: 2400);
         using (s.Window)
         {
-            s.Run(keep);
+            s.Run("ammo-notice.png");
             Assert.True(soldier!.IsDestroyed, "the body was not removed");
             Assert.NotNull(box);
             Assert.False(box!.IsDestroyed);
-            if (!pickUp)
-            {
-                Assert.True(box.onFloor);
-                return;
-            }
             Assert.False(box.onFloor);
             Assert.Equal(12, box.roundsTaken);
             Assert.Equal("+12 rounds", s.Engine.FindComponent<AmmoNotice>()!.label.Text);

@@ -17,8 +17,12 @@ public sealed class ImpactPuffs
     public const float Lifetime = 0.3f;
     /// <summary>Motes in one puff.</summary>
     public const int Motes = 5;
-    const float MoteSize = 0.04f;
-    const float Speed = 0.9f;
+    const float MoteSize = 0.05f;
+    const float Speed = 1.1f;
+    /// <summary>Puffs grow with distance from the shooter, up to this factor, so that one far off still shows.</summary>
+    public const float MaxScale = 4f;
+    /// <summary>Distance up to which a puff keeps its own size.</summary>
+    public const float NearDistance = 6f;
 
     readonly SceneObject[] puffs;
     readonly Transform[,] motes;
@@ -34,7 +38,7 @@ public sealed class ImpactPuffs
     public ImpactPuffs(Engine engine, int count, string name = "Impact Puffs")
     {
         Root = engine.CreateObject(name);
-        dust = new Material("impact dust", new Color(168, 162, 150)) { Unlit = true };
+        dust = new Material("impact dust", new Color(214, 208, 196)) { Unlit = true };
         spark = new Material("impact spark", new Color(255, 214, 120)) { Unlit = true };
         blood = new Material("impact blood", new Color(110, 14, 16)) { Unlit = true };
         int n = Math.Max(1, count);
@@ -79,9 +83,10 @@ public sealed class ImpactPuffs
 
     /// <summary>
     /// Starts the next puff at <paramref name="point"/>, its motes thrown off the surface with
-    /// <paramref name="normal"/>; <paramref name="onBody"/> makes it a body's. <paramref name="now"/> is the game clock.
+    /// <paramref name="normal"/>; <paramref name="onBody"/> makes it a body's. <paramref name="now"/> is the
+    /// game clock, <paramref name="distance"/> how far the shot flew.
     /// </summary>
-    public SceneObject Place(Vector3 point, Vector3 normal, bool onBody, double now)
+    public SceneObject Place(Vector3 point, Vector3 normal, bool onBody, double now, float distance = 0)
     {
         int i = next;
         next = (next + 1) % puffs.Length;
@@ -91,6 +96,7 @@ public sealed class ImpactPuffs
         var up = Vector3.Cross(normal, side);
         var puff = puffs[i];
         puff.Transform.Position = point + normal * 0.02f;
+        puff.Transform.LocalScale = new Vector3(Math.Clamp(distance / NearDistance, 1f, MaxScale));
         bornAt[i] = now;
         for (int m = 0; m < Motes; m++)
         {

@@ -218,7 +218,7 @@ public sealed class Weapons : Behaviour
                 // so a killing shot's own hole goes with the rest.
                 Holes?.Place(hit.Point, hit.Normal, hit.Target);
                 var struck = Watch(hit.Target);
-                Puffs?.Place(hit.Point, hit.Normal, onBody: struck != null, now);
+                Puffs?.Place(hit.Point, hit.Normal, onBody: struck != null, now, hit.Distance);
                 bool alive = struck != null && !struck.IsDead;
                 float before = alive ? struck!.health : 0;
                 hitscan.ApplyDamage(hit, profile.Damage, ray.Direction);

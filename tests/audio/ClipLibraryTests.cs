@@ -29,6 +29,28 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
+    public void The_station_bed_loops_without_a_click_and_its_chime_stands_out_of_the_hum()
+    {
+        var bed = ClipLibrary.Get("ambience");
+        var s = bed.Samples;
+        Assert.Equal(24f, bed.Length, 2);
+        float largestStep = 0;
+        for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
+        // Round the loop's end to its start is no bigger a step than the clip takes anywhere else.
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, $"a step of {Math.Abs(s[0] - s[^1])} at the seam");
+        double Rms(float from, float to)
+        {
+            int a = (int)(from * bed.SampleRate), b = (int)(to * bed.SampleRate);
+            double e = 0;
+            for (int i = a; i < b; i++) e += s[i] * s[i];
+            return Math.Sqrt(e / (b - a));
+        }
+        // The chime three seconds in rings over the hall's hum before it.
+        Assert.True(Rms(3.0f, 4.5f) > 1.4 * Rms(0.5f, 2.5f), $"chime {Rms(3.0f, 4.5f):F3}, hum {Rms(0.5f, 2.5f):F3}");
+        Assert.Equal(0.5f, s.Max(x => Math.Abs(x)), 3);
+    }
+
+    [Fact]
     public void An_unknown_name_throws()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => ClipLibrary.Get("gunshott"));

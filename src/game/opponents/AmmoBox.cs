@@ -79,17 +79,18 @@ public sealed class AmmoBox : Behaviour
         notice?.show(taken);
     }
 
-    static Material Crate => new("ammo crate", new Color(74, 82, 52));
-    static Material Band => new("ammo band", new Color(232, 186, 52));
-    static Material Latch => new("ammo latch", new Color(36, 36, 34));
+    static readonly Material Crate = new("ammo crate", new Color(74, 82, 52));
+    static readonly Material Band = new("ammo band", new Color(232, 186, 52));
+    static readonly Material Latch = new("ammo latch", new Color(36, 36, 34));
 
     /// <summary>
-    /// Builds a box under <paramref name="parent"/>: an olive crate with a yellow band and a dark
-    /// latch, a trigger volume a stride wide round it, waiting at <paramref name="parkedAt"/>.
+    /// Builds a box under <paramref name="parent"/>, tagged "Ammo": an olive crate with a yellow band
+    /// and a dark latch, a trigger volume a stride wide round it, waiting at <paramref name="parkedAt"/>.
     /// </summary>
     public static AmmoBox Build(Engine e, SceneObject? parent, string name, Vector3 parkedAt, GamePlayManager gpm, AmmoNotice? notice)
     {
         var o = e.CreateObject(name, parent);
+        o.Tag = "Ammo";
         o.Transform.Position = parkedAt;
         Part(e, o, "Crate", new Vector3(0, 0.14f, 0), new Vector3(0.5f, 0.28f, 0.3f), Crate);
         Part(e, o, "Band", new Vector3(0, 0.15f, 0), new Vector3(0.51f, 0.07f, 0.31f), Band);

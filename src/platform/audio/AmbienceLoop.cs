@@ -17,9 +17,9 @@ internal static class AmbienceLoop
         Air(k, mix);
         Chime(k, mix, 3.0f);
         Announcement(k, mix, 4.6f, 3.4f);
-        Footsteps(k, mix, 9.0f, 9, 0.56f, 0.28f);
+        Footsteps(k, mix, 9.0f, 9, 0.56f, 0.4f);
         Train(k, mix, 13.5f, 9f);
-        Footsteps(k, mix, 19.2f, 7, 0.5f, 0.2f);
+        Footsteps(k, mix, 19.2f, 7, 0.5f, 0.3f);
         return ClipSynth.Normalize(mix, 0.5f);
     }
 
@@ -38,8 +38,8 @@ internal static class AmbienceLoop
         {
             double t = i / (double)k.Rate;
             float beat = 0.75f + 0.25f * ClipSynth.Sine(t / 8.0);
-            mix[i] += (0.05f * ClipSynth.Sine(50 * t) + 0.07f * ClipSynth.Sine(100 * t) + 0.04f * ClipSynth.Sine(100.25 * t)
-                + 0.02f * ClipSynth.Sine(150 * t)) * beat;
+            mix[i] += (0.025f * ClipSynth.Sine(50 * t) + 0.035f * ClipSynth.Sine(100 * t) + 0.02f * ClipSynth.Sine(100.25 * t)
+                + 0.012f * ClipSynth.Sine(150 * t)) * beat;
         }
     }
 
@@ -61,7 +61,7 @@ internal static class AmbienceLoop
                 float w = i / (float)fade;
                 x = n[i] * w + n[mix.Length + i] * (1 - w);
             }
-            mix[i] += x * (0.5f + 0.18f * ClipSynth.Sine(t / 6.0));
+            mix[i] += x * (0.32f + 0.12f * ClipSynth.Sine(t / 6.0));
         }
     }
 

@@ -6,7 +6,7 @@ namespace Railhold.Presentation;
 
 /// <summary>
 /// The HUD's word by the ammunition readout when rounds are picked up ("+12 rounds"), with the
-/// pick-up sound; it shows for <see cref="showTime"/> game seconds. The texts are made once, so a
+/// pick-up sound; it shows for <see cref="showTime"/> real seconds (slow motion does not drag it out). The texts are made once, so a
 /// pick-up in a fight builds no string.
 /// </summary>
 public sealed class AmmoNotice : Behaviour
@@ -35,7 +35,7 @@ public sealed class AmmoNotice : Behaviour
 
     protected override void Start()
     {
-        if (!(Engine.Time.Clock < hideAt)) label.SceneObject.SetActive(false);
+        if (!(Engine.Time.RealClock < hideAt)) label.SceneObject.SetActive(false);
     }
 
     /// <summary>Shows "+<paramref name="rounds"/> rounds" and plays the pick-up sound.</summary>
@@ -43,12 +43,12 @@ public sealed class AmmoNotice : Behaviour
     {
         label.Text = rounds >= 0 && rounds <= TableSize ? texts[rounds] : Text(rounds);
         label.SceneObject.SetActive(true);
-        hideAt = Engine.Time.Clock + showTime;
+        hideAt = Engine.Time.RealClock + showTime;
         pickupSound?.Play();
     }
 
     protected override void Update()
     {
-        if (showing && Engine.Time.Clock >= hideAt) label.SceneObject.SetActive(false);
+        if (showing && Engine.Time.RealClock >= hideAt) label.SceneObject.SetActive(false);
     }
 }

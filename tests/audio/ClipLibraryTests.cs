@@ -13,7 +13,8 @@ public sealed class ClipLibraryTests
         var clip = ClipLibrary.Get(name);
         Assert.Equal(name, clip.Name);
         Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
-        Assert.InRange(clip.Length, 0.02f, 12f);
+        // The station's bed is a long loop, so that its chime is not heard every few seconds.
+        Assert.InRange(clip.Length, 0.02f, name == "ambience" ? 30f : 12f);
         float peak = 0;
         double energy = 0;
         foreach (var s in clip.Samples)
@@ -25,6 +26,28 @@ public sealed class ClipLibraryTests
         Assert.InRange(peak, 0.3f, 1f);
         Assert.True(energy / clip.Samples.Length > 1e-4, "the clip is all but silent");
         Assert.Same(clip, ClipLibrary.Get(name)); // made once
+    }
+
+    [Fact]
+    public void The_station_bed_loops_without_a_click_and_its_chime_stands_out_of_the_hum()
+    {
+        var bed = ClipLibrary.Get("ambience");
+        var s = bed.Samples;
+        Assert.Equal(24f, bed.Length, 2);
+        float largestStep = 0;
+        for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
+        // Round the loop's end to its start is no bigger a step than the clip takes anywhere else.
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep, $"a step of {Math.Abs(s[0] - s[^1])} at the seam");
+        double Rms(float from, float to)
+        {
+            int a = (int)(from * bed.SampleRate), b = (int)(to * bed.SampleRate);
+            double e = 0;
+            for (int i = a; i < b; i++) e += s[i] * s[i];
+            return Math.Sqrt(e / (b - a));
+        }
+        // The chime three seconds in rings over the hall's hum before it.
+        Assert.True(Rms(3.0f, 4.5f) > 1.4 * Rms(0.5f, 2.5f), $"chime {Rms(3.0f, 4.5f):F3}, hum {Rms(0.5f, 2.5f):F3}");
+        Assert.Equal(0.5f, s.Max(x => Math.Abs(x)), 3);
     }
 
     [Fact]

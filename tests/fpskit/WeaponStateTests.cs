@@ -281,4 +281,19 @@ public class WeaponStateTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(range.Shots > 100);
     }
+
+    [Theory]
+    // spare rounds before, rounds offered, cap, rounds taken, spare rounds after
+    [InlineData(24, 12, 48, 12, 36)]
+    [InlineData(40, 12, 48, 8, 48)]
+    [InlineData(48, 12, 48, 0, 48)]
+    [InlineData(60, 12, 48, 0, 60)] // over the cap already: nothing taken, nothing lost
+    [InlineData(0, 0, 48, 0, 0)]
+    public void Taking_rounds_fills_the_spares_up_to_the_cap_and_no_further(int before, int offered, int cap, int taken, int after)
+    {
+        var weapon = new WeaponState(WeaponCatalog.Get(1), reserve: before);
+        Assert.Equal(taken, weapon.TakeRounds(offered, cap));
+        Assert.Equal(after, weapon.Reserve);
+        Assert.Equal(12, weapon.Magazine);
+    }
 }

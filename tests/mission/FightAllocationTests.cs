@@ -92,6 +92,55 @@ public sealed class FightAllocationTests
         Assert.True(soldier.IsDestroyed);
     }
 
+    [Fact]
+    public void A_kill_its_dropped_box_and_walking_onto_it_make_no_garbage()
+    {
+        using var f = new MissionFight();
+        var m = f.M;
+        var weapon = f.Weapons.Current!;
+        var controller = m.Player.GetComponent<FirstPersonController>()!;
+        var notice = m.Engine.FindComponent<Railhold.Presentation.AmmoNotice>()!;
+
+        // Warm up: a kill, and its box taken once, as a session that has played a while has done.
+        f.Play(60);
+        f.KillNextHit();
+        AmmoBox? Dropped()
+        {
+            foreach (var s in f.Soldiers)
+                if (!s.IsDestroyed && s.isDead && s.GetComponent<AmmoDrop>()!.box is { onFloor: true } b) return b;
+            return null;
+        }
+        for (int i = 0; i < 600 && Dropped() == null; i++) f.Play(1);
+        var first = Dropped()!;
+        weapon.AddReserve(-30);
+        controller.Teleport(first.Transform.Position, controller.Look.Yaw);
+        m.Frames(5);
+        Assert.False(first.onFloor);
+        m.Run(2f);
+        m.Log.Lines.Capacity = m.Log.Lines.Count + 10_000;
+        int reserve = weapon.Reserve;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.KillNextHit();
+        AmmoBox? second = null;
+        for (int i = 0; i < 600 && second == null; i++)
+        {
+            f.Play(1);
+            second = Dropped();
+        }
+        controller.Teleport(second!.Transform.Position, controller.Look.Yaw);
+        f.Play(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, GameConstants.enemyDeadCount);
+        Assert.False(second.onFloor);
+        Assert.Equal(12, second.roundsTaken);
+        Assert.True(weapon.Reserve >= reserve + 12 - weapon.Profile.MagazineSize, $"reserve {weapon.Reserve} from {reserve}");
+        Assert.True(notice.showing);
+        Assert.Equal("+12 rounds", notice.label.Text);
+    }
+
     static int CountPresent(List<EnemyAI> soldiers)
     {
         int n = 0;

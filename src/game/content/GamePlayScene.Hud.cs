@@ -1,6 +1,9 @@
 using Railhold.Mission;
 using Railhold.State;
 using Railhold.Platform.Animation;
+using Railhold.Platform.Audio;
+using Railhold.Platform.FpsKit;
+using Railhold.Presentation;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
 using Railhold.Platform.UI;
@@ -52,7 +55,13 @@ public static partial class GamePlayScene
         var bar = Element(health.SceneObject, "Health Slider", r => r.At(0, 0.5f, 104, 0, 200, 20, 0, 0.5f));
         // The bar spans the player health's maximum, which the difficulty picks.
         float maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, 100);
-        gpm.healthSlider = bar.AddComponent(new Slider { MinValue = 0, MaxValue = maxHealth });
+        // A bar filled from the left, green while healthy, amber, then red; no knob: it is not dragged.
+        gpm.healthSlider = bar.AddComponent(new Slider
+        {
+            MinValue = 0, MaxValue = maxHealth, ShowHandle = false, GradedFill = true,
+            FillColor = new Color(84, 204, 106), MidFillColor = new Color(240, 172, 40), LowFillColor = new Color(226, 48, 40),
+            TrackColor = new Color(40, 44, 52, 230),
+        });
         gpm.healthSlider.Value = maxHealth;
 
         // Desktop keys the touch buttons do not tell about; above the ammunition readout.
@@ -70,6 +79,40 @@ public static partial class GamePlayScene
 
         // The heart and the health pips over the health bar.
         LivingStation.HeartAndPips(hud, gpm);
+
+        BuildFightFeedback(hud, gpm);
+    }
+
+    /// <summary>
+    /// What the fight tells the player beside the crosshair's hit markers: red arcs round the
+    /// crosshair pointing to whoever shot the player (on the crosshair's canvas, so they go with
+    /// it behind panels), and the "+12 rounds" notice left of the ammunition readout with the
+    /// pick-up sound.
+    /// </summary>
+    static void BuildFightFeedback(SceneObject hud, GamePlayManager gpm)
+    {
+        var crosshair = gpm.player.GetComponent<Crosshair>();
+        var ring = Element(gpm.player.Find("Crosshair Canvas")!, "Damage Indicator", r => r.Fill());
+        ring.AddComponent(new DamageIndicator
+        {
+            View = gpm.mainCam.Transform, Crosshair = crosshair, FadeTime = 1f, HalfWidth = 24f, Radius = 92f, Thickness = 14f,
+        });
+
+        var notice = Element(hud, "Ammo Notice", r => r.At(1, 1, -182, -22, 220, 48, 1, 1));
+        var text = Label(notice, "Ammo Notice Text", "", 30, r => r.Fill(), align: TextAlign.Right, color: Palette.Accent);
+        var sound = notice.AddComponent(new AudioSource { Clip = ClipLibrary.Get("pickup"), Volume = 0.8f });
+        notice.AddComponent(new AmmoNotice { label = text, pickupSound = sound, showTime = 1.5f });
+    }
+
+    /// <summary>
+    /// The station's sound bed under every mission, on the music volume, looping from the
+    /// scene's start; the listener's switch silences it with everything else behind the end panels.
+    /// </summary>
+    static void BuildAmbience(Engine e)
+    {
+        var o = e.CreateObject("Station Ambience");
+        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("ambience"), Loop = true, PlayOnAwake = true, Bus = AudioBus.Music });
+        o.AddComponent(new StationAmbience { volume = 0.45f, underMusicVolume = 0.2f });
     }
 
     /// <summary>The message box at the bottom centre: the objective types out here, orders appear whole.</summary>

@@ -21,6 +21,7 @@ public static partial class GamePlayScene
     public static void Build(Engine e)
     {
         var gpm = BuildManager(e);
+        BuildAmbience(e);
         Station.Build(e);
         BuildPlayer(e, gpm);
         BuildLevels(e, gpm.lm);

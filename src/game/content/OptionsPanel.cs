@@ -133,7 +133,7 @@ public static class OptionsPanel
         var row = RowLabel(page, k, name);
         Button(row, "Down Button", "-", r => r.At(0, 0.5f, ControlX, 0, 46, 38, 0, 0.5f), m, down, fontSize: 28);
         var bar = Element(row, "Slider", r => r.At(0, 0.5f, ControlX + 62, 0, 330, 16, 0, 0.5f));
-        var slider = bar.AddComponent(new Slider { MinValue = min, MaxValue = max, Interactable = true, FillColor = Palette.Accent, TrackColor = new Color(70, 82, 102) });
+        var slider = bar.AddComponent(new Slider { MinValue = min, MaxValue = max, Interactable = true, ShowHandle = true, FillColor = Palette.Accent, TrackColor = new Color(70, 82, 102) });
         Button(row, "Up Button", "+", r => r.At(0, 0.5f, ControlX + 408, 0, 46, 38, 0, 0.5f), m, up, fontSize: 28);
         var value = Label(row, "Value", "", 24, r => r.At(0, 0.5f, ControlX + 470, 0, 110, 40, 0, 0.5f), TextAlign.Left);
         return (slider, value);

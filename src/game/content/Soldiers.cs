@@ -77,6 +77,7 @@ public static class Soldiers
         root.AddComponent(new Rigidbody { IsKinematic = true });
         root.AddComponent(new DamageHandler { maxHealth = SoldierHealth, respawn = false });
         root.AddComponent(new DamageHooks { gpm = gpm });
+        root.AddComponent(new AmmoDrop { gpm = gpm, magazines = 1 });
         var death = root.AddComponent(new AudioSource { Clip = ClipLibrary.Get("hit"), SpatialBlend = 1 });
 
         var gun = BuildBody(e, root, pose, Fatigues, Balaclava);

@@ -31,12 +31,15 @@ public sealed class MuzzleFire : Behaviour
     public const float DamagePerHit = 8f;
 
     PhysicsWorld? physics;
+    // The HUD's arcs that show the player where a hit came from.
+    DamageIndicator? indicator;
 
     protected override void Start()
     {
         laserLine = GetComponent<LineRenderer>()!;
         gunAudio = GetComponent<AudioSource>()!;
         physics = Engine.GetSystem<PhysicsWorld>();
+        indicator = gpm?.player?.GetComponentInChildren<DamageIndicator>(includeInactive: true);
         // Made before the first shot, so that not even a gun's first shot in a fight allocates.
         shotEffect = new RoutineSteps(shotStep);
         showMuzzleFire();
@@ -55,7 +58,11 @@ public sealed class MuzzleFire : Behaviour
             if (physics != null && physics.Raycast(origin, direction, weaponRange, out var hit))
             {
                 Engine.Log.Info(CachedText.Join("playerHit: ", hit.Tag));
-                if (hit.Tag == "Player") gpm.player.GetComponent<DamageHandler>()?.ApplyDamage(DamagePerHit);
+                if (hit.Tag == "Player")
+                {
+                    gpm.player.GetComponent<DamageHandler>()?.ApplyDamage(DamagePerHit);
+                    indicator?.Report(gunEnd.Position);
+                }
                 hit.Rigidbody?.AddForce(-hit.Normal * hitForce);
                 // The flash ends where the shot struck, never at a stale point from an earlier miss.
                 laserLine.SetPosition(1, hit.Point);

@@ -13,7 +13,7 @@ public static class ClipLibrary
 
     /// <summary>Names of every clip the library makes.</summary>
     public static readonly IReadOnlyList<string> Names =
-        ["click", "typewriter", "music", "gunshot", "reload", "empty", "heartbeat", "alarm", "explosion", "defuse", "footstep", "hit"];
+        ["click", "typewriter", "music", "gunshot", "reload", "empty", "heartbeat", "alarm", "explosion", "defuse", "footstep", "hit", "ambience", "pickup"];
 
     /// <summary>The clip of that name, made on first use.</summary>
     /// <exception cref="KeyNotFoundException">No clip of that name.</exception>
@@ -52,6 +52,8 @@ public static class ClipLibrary
             "defuse" => Defuse(k),
             "footstep" => Footstep(k),
             "hit" => Hit(k),
+            "ambience" => AmbienceLoop.Make(k),
+            "pickup" => Pickup(k),
             _ => null,
         };
     }
@@ -187,5 +189,18 @@ public static class ClipLibrary
         k.AddNoise(s, 0, 0.1f, 0.9f, 0.04f, lowPass: 2200, highPass: 300);
         k.AddTone(s, 0, 0.12f, 180, 90, 0.7f, 0.06f);
         return ClipSynth.Normalize(s, 0.8f);
+    }
+
+    // Rounds picked up: a box lid's knock, cartridges rattling, and two quick rising blips.
+    static float[] Pickup(ClipSynth k)
+    {
+        var s = k.Buffer(0.32f);
+        k.AddNoise(s, 0, 0.05f, 0.6f, 0.02f, lowPass: 1800);
+        k.AddTone(s, 0, 0.06f, 240, 160, 0.5f, 0.03f);
+        Metal(k, s, 0.05f, 0.45f);
+        Metal(k, s, 0.09f, 0.3f);
+        k.AddTone(s, 0.13f, 0.07f, 880, 900, 0.35f, 0.06f);
+        k.AddTone(s, 0.2f, 0.1f, 1320, 1340, 0.35f, 0.08f);
+        return ClipSynth.Normalize(s, 0.7f);
     }
 }

@@ -181,6 +181,17 @@ public sealed class WeaponState
     /// <summary>Adds spare rounds (a pickup).</summary>
     public void AddReserve(int rounds) => Reserve = Math.Max(0, Reserve + rounds);
 
+    /// <summary>
+    /// Takes up to <paramref name="rounds"/> spare rounds, as many as fit under <paramref name="cap"/>
+    /// spare rounds; returns how many were taken (0 when the reserve is at or over the cap).
+    /// </summary>
+    public int TakeRounds(int rounds, int cap)
+    {
+        int taken = Math.Clamp(Math.Min(rounds, cap - Reserve), 0, int.MaxValue);
+        Reserve += taken;
+        return taken;
+    }
+
     /// <summary>Field of view to draw with: the scope's while zoomed, else <paramref name="normalFov"/>.</summary>
     public float FieldOfView(float normalFov) => Zoomed ? Profile.ZoomFov : normalFov;
 

@@ -29,6 +29,8 @@ public sealed class Weapons : Behaviour
     /// <summary>Seconds of game time the muzzle flash stays lit.</summary>
     public float FlashTime = 0.05f;
     public int BulletHoleCount = 32;
+    /// <summary>Puffs of dust (or of blood on a damageable target) that can show at once.</summary>
+    public int ImpactPuffCount = 8;
     /// <summary>Cleared by the game to take the controls away without disabling the component.</summary>
     public bool InputEnabled = true;
     /// <summary>Draw the kit's own gun model; off when the game brings its own arms and weapons (the muzzle flash stays).</summary>
@@ -73,6 +75,13 @@ public sealed class Weapons : Behaviour
     /// <summary>"magazine / spare", replaced only when either count changes (from a table made once: firing builds no strings).</summary>
     public string AmmoText { get; private set; } = "";
     public BulletHoles? Holes { get; private set; }
+    public ImpactPuffs? Puffs { get; private set; }
+    /// <summary>Rays that damaged something with a damage handler, kills among them, since the rig started.</summary>
+    public int Hits { get; private set; }
+    public int Kills { get; private set; }
+    /// <summary>Real clock (<see cref="GameTime.RealClock"/>) of the last hit and of the last kill, for the hit markers.</summary>
+    public double LastHitAt { get; private set; } = double.NegativeInfinity;
+    public double LastKillAt { get; private set; } = double.NegativeInfinity;
     /// <summary>Rounds fired in the last frame.</summary>
     public int ShotsThisFrame { get; private set; }
     /// <summary>Muzzle flash object (active while lit).</summary>
@@ -85,6 +94,7 @@ public sealed class Weapons : Behaviour
     protected internal override void Awake()
     {
         Holes = new BulletHoles(Engine, BulletHoleCount);
+        Puffs = new ImpactPuffs(Engine, ImpactPuffCount);
     }
 
     protected internal override void Start()
@@ -158,6 +168,7 @@ public sealed class Weapons : Behaviour
         float dt = Engine.Time.DeltaTime;
         double now = Engine.Time.Clock;
         ShotsThisFrame = 0;
+        Puffs?.Advance(now);
         if (dt <= 0) return;
 
         var input = Engine.Input;
@@ -206,8 +217,12 @@ public sealed class Weapons : Behaviour
                 // The hole goes on first and the target's death is watched before the damage,
                 // so a killing shot's own hole goes with the rest.
                 Holes?.Place(hit.Point, hit.Normal, hit.Target);
-                Watch(hit.Target);
+                var struck = Watch(hit.Target);
+                Puffs?.Place(hit.Point, hit.Normal, onBody: struck != null, now, hit.Distance);
+                bool alive = struck != null && !struck.IsDead;
+                float before = alive ? struck!.health : 0;
                 hitscan.ApplyDamage(hit, profile.Damage, ray.Direction);
+                if (alive) Tally(struck!, before);
             }
         }
         if (flash != null)
@@ -217,7 +232,18 @@ public sealed class Weapons : Behaviour
         }
     }
 
-    void Watch(object? target)
+    // A hit counts when the target lost health or died of it; shots into the dead count for nothing.
+    void Tally(DamageHandler struck, float before)
+    {
+        if (!struck.IsDead && !(struck.health < before)) return;
+        Hits++;
+        LastHitAt = Engine.Time.RealClock;
+        if (!struck.IsDead) return;
+        Kills++;
+        LastKillAt = LastHitAt;
+    }
+
+    DamageHandler? Watch(object? target)
     {
         var damageable = target switch
         {
@@ -226,6 +252,7 @@ public sealed class Weapons : Behaviour
             _ => null,
         };
         if (damageable != null) WatchHandler(damageable);
+        return damageable;
     }
 
     void WatchHandler(DamageHandler damageable)

@@ -277,6 +277,19 @@ public sealed unsafe partial class RaylibRenderer
         public void CircleOutline(Vector2 center, float radius, float thickness, UiColor c) =>
             Raylib.DrawRing(center, Math.Max(0, radius - thickness), radius, 0, 360, 36, C(c));
 
+        /// <summary>
+        /// A band of a ring between radii <paramref name="inner"/> and <paramref name="outer"/>,
+        /// from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>: 0 is straight up,
+        /// angles grow clockwise on the screen.
+        /// </summary>
+        public void Arc(Vector2 center, float inner, float outer, float fromDegrees, float toDegrees, UiColor c)
+        {
+            if (outer <= inner || toDegrees == fromDegrees) return;
+            int segments = Math.Clamp((int)(Math.Abs(toDegrees - fromDegrees) / 4), 4, 90);
+            // Raylib counts from the +X axis, clockwise in window pixels.
+            Raylib.DrawRing(center, Math.Max(0, inner), outer, fromDegrees - 90, toDegrees - 90, segments, C(c));
+        }
+
         /// <summary>A filled triangle; the corners may come in either winding.</summary>
         public void Triangle(Vector2 a, Vector2 b, Vector2 c, UiColor color)
         {

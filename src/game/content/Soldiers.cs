@@ -194,14 +194,17 @@ public static class Soldiers
             return arm.Transform;
         }
 
-        Transform Leg(string side, float x, out Transform shin)
+        Transform Leg(string side, float x, out Transform shin, out Transform foot)
         {
             var leg = Pivot(e, hips, side + " Leg", new Vector3(x, -0.03f, 0));
             Part(e, leg, side + " Thigh", new Vector3(0, -0.22f, 0), new Vector3(0.16f, 0.47f, 0.17f), legs);
             var knee = Pivot(e, leg, side + " Shin", new Vector3(0, -0.45f, 0));
             Part(e, knee, side + " Trouser", new Vector3(0, -0.2f, 0), new Vector3(0.135f, 0.42f, 0.145f), legs);
-            Part(e, knee, side + " Boot", new Vector3(0, -0.425f, 0.045f), new Vector3(0.13f, 0.09f, 0.26f), feet);
+            // The ankle 7 cm above the sole.
+            var ankle = Pivot(e, knee, side + " Foot", new Vector3(0, -0.4f, 0));
+            Part(e, ankle, side + " Boot", new Vector3(0, -0.025f, 0.045f), new Vector3(0.13f, 0.09f, 0.26f), feet);
             shin = knee.Transform;
+            foot = ankle.Transform;
             return leg.Transform;
         }
 
@@ -210,8 +213,8 @@ public static class Soldiers
         pose.Head = neck.Transform;
         pose.LeftArm = Arm("Left", 0.22f, out pose.LeftForearm, out pose.LeftHand);
         pose.RightArm = Arm("Right", -0.22f, out pose.RightForearm, out pose.RightHand);
-        pose.LeftLeg = Leg("Left", 0.1f, out pose.LeftShin);
-        pose.RightLeg = Leg("Right", -0.1f, out pose.RightShin);
+        pose.LeftLeg = Leg("Left", 0.1f, out pose.LeftShin, out pose.LeftFoot);
+        pose.RightLeg = Leg("Right", -0.1f, out pose.RightShin, out pose.RightFoot);
         return torso;
     }
 

@@ -9,16 +9,16 @@ public sealed partial class HumanoidPose
     /// <summary>Where the right hand holds the weapon at the shoulder, from the torso's pivot along the aim (x to the left, y up, z forward).</summary>
     public Vector3 AimGrip = new(-0.11f, 0.5f, 0.3f);
     /// <summary>Standing at ease: the grip in the torso's space, and the weapon's turn (pitch, yaw, roll in degrees: muzzle down and across the body).</summary>
-    public Vector3 ReadyGrip = new(-0.13f, 0.2f, 0.22f);
-    public Vector3 ReadyTurn = new(35f, 30f, 0f);
+    public Vector3 ReadyGrip = new(-0.13f, 0.28f, 0.22f);
+    public Vector3 ReadyTurn = new(25f, 45f, 0f);
     /// <summary>On the move: the weapon across the chest, muzzle up to the left.</summary>
     public Vector3 CarryGrip = new(-0.1f, 0.3f, 0.21f);
     public Vector3 CarryTurn = new(-35f, 55f, 0f);
     /// <summary>Crouched: the weapon held up before the face, muzzle high.</summary>
-    public Vector3 DuckGrip = new(-0.05f, 0.3f, 0.25f);
-    public Vector3 DuckTurn = new(-62f, 12f, 0f);
+    public Vector3 DuckGrip = new(-0.04f, 0.36f, 0.27f);
+    public Vector3 DuckTurn = new(-88f, 10f, 0f);
     /// <summary>Lying dead: the weapon flat across the chest.</summary>
-    public Vector3 DeadGrip = new(-0.12f, 0.2f, 0.17f);
+    public Vector3 DeadGrip = new(-0.12f, 0.2f, 0.14f);
     public Vector3 DeadTurn = new(-37f, 90f, 0f);
 
     void ApplyArms()

@@ -22,7 +22,7 @@ public sealed partial class HumanoidPose
     float buckle, tip, crouched, twist;
 
     /// <summary>Tilt of the torso forward, in degrees, before the aim and the flinch.</summary>
-    float TorsoLean => 6f * Fire * (1 - Crouch) + 10f * Run + 28f * crouched + 20f * buckle * (1 - tip);
+    float TorsoLean => (6f * Fire * (1 - Crouch) + 10f * Run + 28f * crouched) * (1 - buckle) + 20f * buckle * (1 - tip);
 
     void ApplyBody()
     {
@@ -64,7 +64,7 @@ public sealed partial class HumanoidPose
         }
         if (Head != null)
         {
-            float nod = (8f * Shouldered + 22f * crouched) * (1 - Dead) - 22f * FlinchAmount - 12f * tip;
+            float nod = (10f * Shouldered + 22f * crouched) * (1 - Dead) - 22f * FlinchAmount;
             Head.LocalRotation = Yaw(-0.8f * twist) * Pitch(nod) * Roll(22f * tip);
         }
     }
@@ -85,19 +85,34 @@ public sealed partial class HumanoidPose
         RightShin!.LocalRotation = Pitch(lift * Math.Max(0, -MathF.Sin(stride)));
 
         // Crouching and falling keep the feet on the floor and bend the knees forward.
-        float weight = Math.Max(Crouch, Math.Min(1f, Dead * 6f));
-        if (weight <= 0) return;
-        Plant(LeftLeg, LeftShin, weight);
-        Plant(RightLeg, RightShin!, weight);
+        float weight = Dead > 0 ? 1 : Crouch;
+        if (weight > 0)
+        {
+            Plant(LeftLeg, LeftShin, LeftFoot, weight);
+            Plant(RightLeg, RightShin!, RightFoot, weight);
+        }
+        // Feet flat on the floor under a bent knee; lying, they point where the shins do (toes up).
+        float flat = Dead > 0 ? 1 - Smooth((tip - 0.4f) / 0.6f) : Math.Max(Crouch, 1 - Walk);
+        Flatten(LeftFoot, flat);
+        Flatten(RightFoot, flat);
     }
 
-    void Plant(Transform leg, Transform shin, float weight)
+    void Flatten(Transform? foot, float flat)
+    {
+        if (foot == null) return;
+        foot.LocalRotation = Quaternion.Identity;
+        if (flat > 0) foot.Rotation = Quaternion.Slerp(foot.Rotation, level, flat);
+    }
+
+    void Plant(Transform leg, Transform shin, Transform? ankle, float weight)
     {
         float thigh = shin.LocalPosition.Length();
-        float calf = Math.Max(0.05f, hipsRest.Y + leg.LocalPosition.Y - thigh);
+        float toFloor = hipsRest.Y + leg.LocalPosition.Y - thigh;
+        float calf = Math.Max(0.05f, ankle != null ? ankle.LocalPosition.Length() : toFloor);
+        float ankleHeight = Math.Max(0, toFloor - calf);
         var fromRoot = hipsRest + leg.LocalPosition;
-        var standing = new Vector3(fromRoot.X, 0, fromRoot.Z);
-        var lying = new Vector3(fromRoot.X, LyingHeight - 0.04f, hipsRest.Z - FallBack + (thigh + calf) * 0.97f);
+        var standing = new Vector3(fromRoot.X, ankleHeight, fromRoot.Z);
+        var lying = new Vector3(fromRoot.X, LyingHeight - 0.02f, hipsRest.Z - FallBack + (thigh + calf) * 0.97f);
         var foot = Transform.Position + Vector3.Transform(Vector3.Lerp(standing, lying, tip), level);
         var front = Vector3.Transform(Vector3.UnitZ, Hips!.Rotation);
 

@@ -39,6 +39,9 @@ public sealed partial class HumanoidPose : Component
     /// <summary>Knees: children of the legs, straight down the leg's −Y; the leg's end is on the floor at rest.</summary>
     public Transform? LeftShin;
     public Transform? RightShin;
+    /// <summary>Ankles: children of the shins, straight down the shin's −Y; the foot stays flat on the floor while the knee bends.</summary>
+    public Transform? LeftFoot;
+    public Transform? RightFoot;
     /// <summary>The held weapon, a child of <see cref="Torso"/>; null for empty hands.</summary>
     public Transform? Weapon;
     /// <summary>Where the right hand holds the weapon.</summary>
@@ -66,7 +69,7 @@ public sealed partial class HumanoidPose : Component
     /// <summary>Game seconds a flinch lasts, from the hit back to the pose.</summary>
     public float FlinchTime = 0.25f;
     /// <summary>Height of the hips above the floor when lying dead: half the body's depth.</summary>
-    public float LyingHeight = 0.13f;
+    public float LyingHeight = 0.14f;
 
     Animator? animator;
     Vector3 lastPosition;

@@ -137,23 +137,31 @@ public static class Soldiers
     }
 
     /// <summary>
-    /// A soldier's body: fatigues, a plate vest and boots, a balaclava with an eye slit and, on
-    /// every other soldier, a helmet. Returns the torso, where the rifle is held.
+    /// A soldier's body: fatigues under a plate vest, boots, and either a balaclava with an eye
+    /// slit or (every other soldier) a helmet over a bare face. Returns the torso, where the rifle is held.
     /// </summary>
     static SceneObject BuildSoldierBody(Engine e, SceneObject root, HumanoidPose pose)
     {
-        var torso = BuildBody(e, root, pose, Fatigues, Fatigues, Fatigues, Boots, null);
-        Part(e, torso, "Vest", new Vector3(0, 0.34f, 0.005f), new Vector3(0.42f, 0.4f, 0.28f), Vest);
+        // Sixteen meshes with the rifle, each a draw: the vest is the chest, the sleeves run to
+        // the glove, a head is three.
+        var torso = BuildBody(e, root, pose, Vest, Fatigues, Fatigues, Boots, null);
         var neck = pose.Head!.SceneObject;
-        Ball(e, neck, "Head", new Vector3(0, 0.12f, 0), new Vector3(0.22f, 0.25f, 0.24f), Balaclava);
-        Part(e, neck, "Eye Slit", new Vector3(0, 0.14f, 0.1f), new Vector3(0.17f, 0.055f, 0.05f), Skin);
-        Part(e, neck, "Eyes", new Vector3(0, 0.14f, 0.124f), new Vector3(0.12f, 0.022f, 0.012f), Eyes);
         if (Variant(root.Name, 2) == 0)
-            Ball(e, neck, "Helmet", new Vector3(0, 0.19f, -0.01f), new Vector3(0.27f, 0.17f, 0.29f), Helmet);
+        {
+            Ball(e, neck, "Head", new Vector3(0, 0.12f, 0), new Vector3(0.21f, 0.25f, 0.23f), Skin);
+            Ball(e, neck, "Helmet", new Vector3(0, 0.19f, -0.01f), new Vector3(0.26f, 0.17f, 0.28f), Helmet);
+            Part(e, neck, "Eyes", new Vector3(0, 0.12f, 0.106f), new Vector3(0.13f, 0.026f, 0.014f), Eyes);
+        }
+        else
+        {
+            Ball(e, neck, "Head", new Vector3(0, 0.12f, 0), new Vector3(0.22f, 0.25f, 0.24f), Balaclava);
+            Part(e, neck, "Eye Slit", new Vector3(0, 0.14f, 0.1f), new Vector3(0.17f, 0.055f, 0.05f), Skin);
+            Part(e, neck, "Eyes", new Vector3(0, 0.14f, 0.124f), new Vector3(0.12f, 0.022f, 0.012f), Eyes);
+        }
         return torso;
     }
 
-    /// <summary>A civilian's body: shirt, trousers and shoes picked by name, a face with eyes and hair, bare hands.</summary>
+    /// <summary>A civilian's body: shirt, trousers and hair picked by name, shoes, a face with eyes, bare hands.</summary>
     static void BuildCivilianBody(Engine e, SceneObject root, HumanoidPose pose)
     {
         var shirt = Shirts[Variant(root.Name, Shirts.Length)];
@@ -162,7 +170,8 @@ public static class Soldiers
         var neck = pose.Head!.SceneObject;
         Ball(e, neck, "Head", new Vector3(0, 0.12f, 0), new Vector3(0.21f, 0.25f, 0.23f), Skin);
         Ball(e, neck, "Hair", new Vector3(0, 0.18f, -0.02f), new Vector3(0.225f, 0.16f, 0.24f), Hair[Variant(root.Name + "h", Hair.Length)]);
-        Part(e, neck, "Eyes", new Vector3(0, 0.14f, 0.112f), new Vector3(0.12f, 0.024f, 0.012f), Eyes);
+        Part(e, neck, "Left Eye", new Vector3(0.045f, 0.14f, 0.102f), new Vector3(0.035f, 0.03f, 0.014f), Eyes);
+        Part(e, neck, "Right Eye", new Vector3(-0.045f, 0.14f, 0.102f), new Vector3(0.035f, 0.03f, 0.014f), Eyes);
     }
 
     /// <summary>
@@ -175,7 +184,7 @@ public static class Soldiers
     {
         var hips = Pivot(e, root, "Hips", new Vector3(0, 0.95f, 0));
         var torso = Pivot(e, hips, "Torso", Vector3.Zero);
-        Part(e, torso, "Chest", new Vector3(0, 0.24f, 0), new Vector3(0.38f, 0.68f, 0.23f), top);
+        Part(e, torso, "Chest", new Vector3(0, 0.24f, 0), new Vector3(0.4f, 0.68f, 0.26f), top);
         var neck = Pivot(e, torso, "Neck", new Vector3(0, 0.6f, 0));
 
         Transform Arm(string side, float x, out Transform forearm, out Transform hand)

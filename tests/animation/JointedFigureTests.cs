@@ -158,7 +158,7 @@ public sealed class JointedFigureTests
     }
 
     [Theory]
-    [InlineData(0.07f, 1.9f, 0f)] // clasped on top of the head
+    [InlineData(0.07f, 1.92f, 0f)] // clasped on top of the head
     [InlineData(0.16f, 1.98f, 0.05f)] // raised above it
     public void HandGoalsOverTheHeadHoldTheHandsAboveItWithTheArmsClearOfIt(float x, float y, float z)
     {

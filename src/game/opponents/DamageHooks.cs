@@ -1,4 +1,5 @@
 using Railhold.Mission;
+using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
 using Railhold.State;
@@ -58,6 +59,9 @@ public sealed class DamageHooks : Behaviour
 
     void afterDamage(DamageHandler h, float amount)
     {
+        // A figure flinches at every hit; wired here rather than as a handler of its own, since
+        // each extra handler would make this object's removal allocate when it unsubscribes.
+        GetComponent<HumanoidPose>()?.Flinch();
         if (SceneObject.Tag == "Player") gpm.updatePlayerHealth();
     }
 
@@ -72,7 +76,7 @@ public sealed class DamageHooks : Behaviour
         Engine.Log.Info("Die");
         if (SceneObject.Tag == "civilian")
         {
-            GetComponent<Platform.Animation.Animator>()?.SetBool("isDead", true);
+            GetComponent<Animator>()?.SetBool("isDead", true);
             Schedule(nameof(dead), CivilianFailDelay);
             return;
         }

@@ -4,17 +4,24 @@ using Railhold.Platform.Core;
 namespace Railhold.Platform.Animation;
 
 /// <summary>
-/// Poses a figure built from primitives from its animator's boolean parameters: standing idle,
-/// walking or running while its object moves, aiming, a firing stance, crouched and falling dead.
-/// Hand goals of the animator's inverse-kinematics pass bend the arms toward them.
+/// Poses a figure built from primitives from its animator's boolean parameters: standing at ease,
+/// walking or running while its object moves, aiming a held weapon along the object's forward,
+/// crouched behind it, a short flinch when hit, and falling dead. Hand goals of the animator's
+/// inverse-kinematics pass bend the arms toward them.
 /// </summary>
 /// <remarks>
 /// The parts are pivots: <see cref="Hips"/> carries the upper body and legs and is what crouches
 /// and falls; arms and legs hang along their local −Y from the shoulder or hip at rest (identity
-/// rotation). Each state blends in and out over about <c>1 / BlendRate</c> seconds of game time;
-/// the fall takes <see cref="FallTime"/>. Stepped by the <see cref="AnimationSystem"/>.
+/// rotation). With a forearm and a hand pivot, an arm bends at the elbow; with a shin, a leg bends
+/// at the knee and keeps its foot on the floor while crouching and falling. A
+/// <see cref="Weapon"/> (a child of the torso) is held in both hands at its
+/// <see cref="WeaponGrip"/> and <see cref="WeaponSupport"/> points; its local +Z is the barrel.
+/// The body stands upright in the object's heading even when the object itself is pitched (a
+/// look-at that includes pitch); only the aim follows the pitch. Each state blends in and out over
+/// about <c>1 / BlendRate</c> seconds of game time; the fall takes <see cref="FallTime"/>.
+/// Stepped by the <see cref="AnimationSystem"/>.
 /// </remarks>
-public sealed class HumanoidPose : Component
+public sealed partial class HumanoidPose : Component
 {
     public Transform? Hips;
     public Transform? Torso;
@@ -23,6 +30,24 @@ public sealed class HumanoidPose : Component
     public Transform? RightArm;
     public Transform? LeftLeg;
     public Transform? RightLeg;
+    /// <summary>Elbows: children of the arms, straight down the arm's −Y.</summary>
+    public Transform? LeftForearm;
+    public Transform? RightForearm;
+    /// <summary>Palms: children of the forearms, straight down the forearm's −Y.</summary>
+    public Transform? LeftHand;
+    public Transform? RightHand;
+    /// <summary>Knees: children of the legs, straight down the leg's −Y; the leg's end is on the floor at rest.</summary>
+    public Transform? LeftShin;
+    public Transform? RightShin;
+    /// <summary>Ankles: children of the shins, straight down the shin's −Y; the foot stays flat on the floor while the knee bends.</summary>
+    public Transform? LeftFoot;
+    public Transform? RightFoot;
+    /// <summary>The held weapon, a child of <see cref="Torso"/>; null for empty hands.</summary>
+    public Transform? Weapon;
+    /// <summary>Where the right hand holds the weapon.</summary>
+    public Transform? WeaponGrip;
+    /// <summary>Where the left hand holds the weapon.</summary>
+    public Transform? WeaponSupport;
 
     public string AimParameter = "playerDetected";
     public string FireParameter = "isClose";
@@ -41,12 +66,18 @@ public sealed class HumanoidPose : Component
     public float FallTime = 0.8f;
     /// <summary>How far the hips sink in a full crouch.</summary>
     public float CrouchDrop = 0.45f;
+    /// <summary>Game seconds a flinch lasts, from the hit back to the pose.</summary>
+    public float FlinchTime = 0.25f;
+    /// <summary>Height of the hips above the floor when lying dead: half the body's depth.</summary>
+    public float LyingHeight = 0.14f;
 
     Animator? animator;
     Vector3 lastPosition;
     Vector3 hipsRest;
     bool primed;
     float stride; // walk cycle phase, radians
+    float flinchAge = float.MaxValue;
+    float flinchSide = 1;
 
     /// <summary>Smoothed speed over the floor, metres per second.</summary>
     public float MoveSpeed { get; private set; }
@@ -57,6 +88,20 @@ public sealed class HumanoidPose : Component
     public float Fire { get; private set; }
     public float Crouch { get; private set; }
     public float Dead { get; private set; }
+    /// <summary>How far into its jerk a flinch is: 0 none, 1 at its strongest.</summary>
+    public float FlinchAmount { get; private set; }
+    /// <summary>How far the weapon is raised to the shoulder along the aim: 0 not at all, 1 fully.</summary>
+    public float Shouldered { get; private set; }
+
+    /// <summary>
+    /// A short jerk of the upper body and head backwards, away from whatever hit the figure, and
+    /// back again over <see cref="FlinchTime"/>; alternate hits lean to alternate sides.
+    /// </summary>
+    public void Flinch()
+    {
+        flinchAge = 0;
+        flinchSide = -flinchSide;
+    }
 
     /// <summary>One pose step over <paramref name="dt"/> game seconds; nothing moves at 0.</summary>
     internal void Step(float dt)
@@ -86,10 +131,14 @@ public sealed class HumanoidPose : Component
         Crouch = Approach(Crouch, Flag(CrouchParameter) ? 1 : 0, k);
         Dead = dead ? Math.Min(1f, Dead + dt / Math.Max(0.01f, FallTime)) : Math.Max(0f, Dead - dt);
 
+        if (flinchAge < FlinchTime) flinchAge += dt;
+        FlinchAmount = FlinchCurve(flinchAge / Math.Max(0.01f, FlinchTime)) * (1 - Dead);
+
         stride += dt * (5f + 4f * Run) * Math.Clamp(MoveSpeed / 1.5f, 0.6f, 2f);
         if (stride > MathF.Tau) stride -= MathF.Tau;
         ApplyBody();
-        ApplyLimbs();
+        ApplyLegs();
+        ApplyArms();
         ApplyIK();
     }
 
@@ -97,83 +146,13 @@ public sealed class HumanoidPose : Component
 
     static float Approach(float value, float target, float k) => value + (target - value) * k;
 
-    static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * (MathF.PI / 180f));
-
-    static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
-
-    static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
-
-    float TorsoLean => 6f * Fire + 10f * Run + 18f * Crouch;
-
-    void ApplyBody()
+    /// <summary>A quick jerk out (a fifth of the time) and an easing return; 0 outside 0..1.</summary>
+    static float FlinchCurve(float t)
     {
-        float fall = Dead * Dead * (3 - 2 * Dead); // eases in and out
-        if (Hips != null)
-        {
-            float drop = CrouchDrop * Crouch * (1 - fall);
-            float lie = Math.Max(0, hipsRest.Y - 0.2f) * fall;
-            float bob = MathF.Abs(MathF.Sin(stride)) * 0.04f * Walk;
-            Hips.LocalPosition = hipsRest + new Vector3(0, bob - drop - lie, 0);
-            // Falls backwards onto the floor.
-            Hips.LocalRotation = Pitch(-88f * fall);
-        }
-        if (Torso != null)
-            Torso.LocalRotation = Pitch(TorsoLean);
-        if (Head != null)
-            Head.LocalRotation = Pitch(6f * Aim * (1 - Dead)); // down along the sights
-    }
-
-    void ApplyLimbs()
-    {
-        float swing = MathF.Sin(stride) * (28f + 14f * Run) * Walk;
-        float kneel = -70f * Crouch;
-        float spread = 7f * Fire * (1 - Crouch);
-        if (LeftLeg != null) LeftLeg.LocalRotation = Pitch(swing + kneel) * Roll(spread);
-        if (RightLeg != null) RightLeg.LocalRotation = Pitch(-swing + kneel) * Roll(-spread);
-
-        // Arms swing with the stride until the rifle comes up, then point along the aim; the
-        // firing stance raises them to the shoulder.
-        float raise = Math.Max(Aim, Fire);
-        float relaxed = -swing * 0.8f;
-        // Level with the ground whatever the lean of the torso they hang from.
-        float aimed = -90f - TorsoLean;
-        float right = relaxed + (aimed - relaxed) * raise;
-        float left = -relaxed + (aimed + 4f + relaxed) * raise;
-        if (RightArm != null) RightArm.LocalRotation = Pitch(right) * Yaw(-6f * raise);
-        if (LeftArm != null) LeftArm.LocalRotation = Pitch(left) * Yaw(28f * raise);
-    }
-
-    void ApplyIK()
-    {
-        if (animator == null) return;
-        Reach(LeftArm, IKGoal.LeftHand);
-        Reach(RightArm, IKGoal.RightHand);
-    }
-
-    void Reach(Transform? arm, IKGoal goal)
-    {
-        float weight = animator!.GetIKPositionWeight(goal);
-        if (arm == null || weight <= 0) return;
-        var toGoal = animator.GetIKPosition(goal) - arm.Position;
-        if (toGoal.LengthSquared() < 1e-8f) return;
-        var parentRotation = arm.Parent?.Rotation ?? Quaternion.Identity;
-        var local = Vector3.Normalize(Vector3.Transform(toGoal, Quaternion.Inverse(parentRotation)));
-        var reach = FromTo(-Vector3.UnitY, local);
-        arm.LocalRotation = Quaternion.Slerp(arm.LocalRotation, reach, weight);
-    }
-
-    /// <summary>The shortest rotation that turns unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
-    internal static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Vector3.Dot(from, to);
-        if (d > 0.999999f) return Quaternion.Identity;
-        if (d < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, from);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitZ, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var c = Vector3.Cross(from, to);
-        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1 + d));
+        if (!(t >= 0) || t >= 1) return 0;
+        const float peak = 0.2f;
+        if (t < peak) return t / peak;
+        float back = (t - peak) / (1 - peak);
+        return (1 - back) * (1 - back);
     }
 }

@@ -115,11 +115,13 @@ public static class MissionParts
         for (int i = 0; i < spots.Length; i++)
         {
             var hostage = Soldiers.Civilian(e, level, $"Hostage {i + 1}", spots[i], yaw + i * 40, gpm);
-            // Hands up: the animator's hand goals held at two points above the head.
+            // Hands up, the animator's hand goals held over the head, elbows out: every other
+            // hostage has them clasped on top of the head, the rest raised above it.
+            var hold = i % 2 == 0 ? new Vector3(0.07f, 1.92f, 0) : new Vector3(0.16f, 1.98f, 0.05f);
             var right = e.CreateObject("Right Hand Goal", hostage);
-            right.Transform.LocalPosition = new Vector3(-0.22f, 2.05f, 0.12f);
+            right.Transform.LocalPosition = new Vector3(-hold.X, hold.Y, hold.Z);
             var left = e.CreateObject("Left Hand Goal", hostage);
-            left.Transform.LocalPosition = new Vector3(0.22f, 2.05f, 0.12f);
+            left.Transform.LocalPosition = hold;
             hostage.AddComponent(new IKHandling { IKTarget = right.Transform, IKTarget2 = left.Transform });
         }
     }

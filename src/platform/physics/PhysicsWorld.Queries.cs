@@ -48,8 +48,16 @@ public sealed partial class PhysicsWorld
     /// Every collider a ray hits within <paramref name="maxDistance"/>, nearest first, under the
     /// same rules as <see cref="Raycast"/>. Clears and fills <paramref name="results"/>.
     /// </summary>
+    /// <param name="hitFromInside">
+    /// Also hit a collider that contains the origin, at distance 0 (the point is the origin, the
+    /// normal faces back along the ray), when the ray heads through it: its way out ahead is at
+    /// least as long as its way out behind. A shot fired from inside a body then strikes that body,
+    /// while a ray leaving a body it only grazes (a soldier pressed against the shooter's back)
+    /// passes on. Without it such colliders are passed, as <see cref="Raycast"/> passes them.
+    /// </param>
     /// <returns>The number of hits.</returns>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, int layerMask = Layers.DefaultRaycastMask)
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, int layerMask = Layers.DefaultRaycastMask,
+        bool hitFromInside = false)
     {
         results.Clear();
         if (!StartQuery(direction, maxDistance, out var dir, layerMask, false, null)) return 0;
@@ -62,11 +70,33 @@ public sealed partial class PhysicsWorld
         {
             if (queryCandidates[i] is not RigidBodyShape shape || OwnerOf(shape) is not { } c || !Accepts(c)) continue;
             if (!shape.RayCast(in o, in d, out var normal, out var lambda)) continue;
-            if (normal.LengthSquared() == 0 || lambda >= maxDistance) continue;
+            if (normal.LengthSquared() == 0)
+            {
+                if (hitFromInside && HeadsThrough(shape, o, d)) results.Add(new RaycastHit(c, origin, -dir, 0f));
+                continue;
+            }
+            if (lambda >= maxDistance) continue;
             results.Add(new RaycastHit(c, origin + dir * lambda, Vector3.Normalize(ToV(normal)), lambda));
         }
         SortByDistance(results);
         return results.Count;
+    }
+
+    /// <summary>
+    /// For a ray whose origin is inside <paramref name="shape"/>: whether more of the shape lies
+    /// ahead along the ray than behind, measured by casting back at the origin from both sides.
+    /// </summary>
+    static bool HeadsThrough(RigidBodyShape shape, in JVector origin, in JVector dir)
+    {
+        var box = shape.WorldBoundingBox;
+        float reach = (box.Max - box.Min).Length() + 1f;
+        var ahead = origin + dir * reach;
+        var behind = origin - dir * reach;
+        var back = -dir;
+        if (!shape.RayCast(in ahead, in back, out _, out var fromAhead)) return true;
+        if (!shape.RayCast(in behind, in dir, out _, out var fromBehind)) return true;
+        // reach - fromAhead is the way out ahead, reach - fromBehind the way out behind.
+        return fromAhead <= fromBehind;
     }
 
     /// <summary>

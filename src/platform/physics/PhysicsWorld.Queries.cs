@@ -50,8 +50,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     /// <param name="hitFromInside">
     /// Also hit a collider that contains the origin, at distance 0 (the point is the origin, the
-    /// normal faces back along the ray), when the ray heads through it: its way out ahead is at
-    /// least as long as its way out behind. A shot fired from inside a body then strikes that body,
+    /// normal faces back along the ray), when the ray heads through it: its way out ahead is
+    /// longer than its way out behind. A shot fired from inside a body then strikes that body,
     /// while a ray leaving a body it only grazes (a soldier pressed against the shooter's back)
     /// passes on. Without it such colliders are passed, as <see cref="Raycast"/> passes them.
     /// </param>
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// For a ray whose origin is inside <paramref name="shape"/>: whether more of the shape lies
-    /// ahead along the ray than behind, measured by casting back at the origin from both sides.
+    /// ahead along the ray than behind (a ray square across its middle, neither), measured by casting back at the origin from both sides.
     /// </summary>
     static bool HeadsThrough(RigidBodyShape shape, in JVector origin, in JVector dir)
     {
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
         if (!shape.RayCast(in ahead, in back, out _, out var fromAhead)) return true;
         if (!shape.RayCast(in behind, in dir, out _, out var fromBehind)) return true;
         // reach - fromAhead is the way out ahead, reach - fromBehind the way out behind.
-        return fromAhead <= fromBehind;
+        return fromAhead < fromBehind;
     }
 
     /// <summary>

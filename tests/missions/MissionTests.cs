@@ -106,6 +106,9 @@ public sealed class MissionTests
         using var run = new MissionRun(1, botSeed: null);
         run.Gpm.skipStart();
         run.Host.RunFrames(5);
+        // The objective box holds the player until its OK.
+        while (!run.Gpm.dialogScript.okBtn.ActiveInHierarchy) run.Host.Step();
+        Railhold.Platform.UI.UiSystem.Click(run.Gpm.dialogScript.okBtn);
         var tram = run.Engine.Find("Street/Street Tram Track/Street Tram")!;
         var player = run.Gpm.player;
         player.Transform.Position = new System.Numerics.Vector3(GamePlayScene.StreetTramAt.X, 0, -61);

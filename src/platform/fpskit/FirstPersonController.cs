@@ -16,7 +16,9 @@ namespace Railhold.Platform.FpsKit;
 /// <remarks>
 /// The pointer is captured only while this is enabled, its object active, game time running and
 /// the window focused; it is released otherwise (behind a panel that freezes the game, when the
-/// rig is hidden, when the window loses focus). Moving this object's transform from outside (a
+/// rig is hidden, when the window loses focus). The mouse looks only while the window has held
+/// the pointer since the frame before: motion of a free pointer, and the jump of the pointer
+/// being locked, never turn the view. Moving this object's transform from outside (a
 /// starting point) is taken as a teleport: the motor continues from there at rest.
 /// </remarks>
 public sealed class FirstPersonController : Behaviour
@@ -42,6 +44,8 @@ public sealed class FirstPersonController : Behaviour
     float writtenYaw;
     bool placed;
     bool captured;
+    // Frames in a row the window has really held the pointer, this one included.
+    int heldFrames;
 
     public MouseLook Look { get; } = new();
 
@@ -72,7 +76,11 @@ public sealed class FirstPersonController : Behaviour
         if (!placed) Teleport(Transform.Position, Transform.EulerAngles.Y);
     }
 
-    protected internal override void OnDisable() => SetCapture(false);
+    protected internal override void OnDisable()
+    {
+        SetCapture(false);
+        heldFrames = 0;
+    }
 
     protected internal override void Update()
     {
@@ -81,8 +89,11 @@ public sealed class FirstPersonController : Behaviour
 
         var window = Engine.GetService<IWindow>();
         var input = Engine.Input;
-        bool wasCaptured = captured;
         SetCapture(CaptureCursor && Engine.Time.Scale > 0 && !input.FocusLost && (window == null || window.Focused));
+        // What the window does, not what this asked for: other parts of the game free the pointer
+        // too (a message box, held Alt, an advert), and a free pointer's motion is not looking.
+        bool held = window == null ? captured : window.CursorCaptured;
+        heldFrames = held ? Math.Min(heldFrames + 1, 2) : 0;
 
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
@@ -90,8 +101,8 @@ public sealed class FirstPersonController : Behaviour
         var move = new MotorInput { Yaw = Look.Yaw };
         if (InputEnabled)
         {
-            // The first captured frame carries the jump of the pointer being locked; skip it.
-            if (captured && wasCaptured) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
+            // The first held frame carries the jump of the pointer being locked; skip it.
+            if (heldFrames >= 2) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
             var stickLook = input.RightStick;
             if (CaptureCursor && stickLook != Vector2.Zero) Look.Apply(stickLook * (StickLookRate * Engine.Time.UnscaledDeltaTime), weapons?.LookScale ?? 1f);
             move.Yaw = Look.Yaw;

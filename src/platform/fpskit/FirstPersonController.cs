@@ -37,6 +37,13 @@ public sealed class FirstPersonController : Behaviour
     /// by the look's sensitivity like the mouse, so one setting serves both).
     /// </summary>
     public float StickLookRate = 1200f;
+    /// <summary>
+    /// Degrees the view jolts up (and a little aside) when the damage handler on this object takes
+    /// a hit; it eases back to the player's own aim within <see cref="HitKickTime"/>. 0 for none.
+    /// </summary>
+    public float HitKick = 0f;
+    /// <summary>Game seconds a hit's jolt takes to settle.</summary>
+    public float HitKickTime = 0.25f;
 
     MotorState state;
     Weapons? weapons;
@@ -46,6 +53,10 @@ public sealed class FirstPersonController : Behaviour
     bool captured;
     // Frames in a row the window has really held the pointer, this one included.
     int heldFrames;
+    DamageHandler? health;
+    Action<DamageHandler, float>? onHit;
+    float kickAge = float.PositiveInfinity;
+    float kickSide = 1f;
 
     public MouseLook Look { get; } = new();
 
@@ -74,6 +85,34 @@ public sealed class FirstPersonController : Behaviour
             if (cam != null && cam.SceneObject != SceneObject) CameraPivot = cam.Transform;
         }
         if (!placed) Teleport(Transform.Position, Transform.EulerAngles.Y);
+        health = GetComponent<DamageHandler>();
+        if (health != null) health.AfterDamage += onHit = Jolt;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (health != null) health.AfterDamage -= onHit;
+        health = null;
+    }
+
+    // The jolt is the camera's alone: heading and pitch stay the player's, so it always settles back onto them.
+    void Jolt(DamageHandler _, float amount)
+    {
+        if (!(HitKick > 0) || !(HitKickTime > 0)) return;
+        kickAge = 0;
+        kickSide = -kickSide;
+    }
+
+    /// <summary>The hit jolt's pitch (up is negative) and yaw offsets of the camera now, in degrees.</summary>
+    public Vector2 KickOffset
+    {
+        get
+        {
+            if (!(kickAge < HitKickTime)) return Vector2.Zero;
+            float left = 1f - kickAge / HitKickTime;
+            float k = HitKick * left * left;
+            return new Vector2(-k, 0.4f * k * kickSide);
+        }
     }
 
     protected internal override void OnDisable()
@@ -97,6 +136,7 @@ public sealed class FirstPersonController : Behaviour
 
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
+        if (kickAge < HitKickTime) kickAge += dt;
 
         var move = new MotorInput { Yaw = Look.Yaw };
         if (InputEnabled)
@@ -145,7 +185,8 @@ public sealed class FirstPersonController : Behaviour
         {
             CameraPivot.LocalPosition = new Vector3(0, EyeHeight, 0);
             float recoil = weapons?.Current?.Recoil ?? 0;
-            CameraPivot.LocalRotation = Transform.FromEuler(new Vector3(Math.Clamp(Look.Pitch - recoil, -89f, 89f), 0, 0));
+            var kick = KickOffset;
+            CameraPivot.LocalRotation = Transform.FromEuler(new Vector3(Math.Clamp(Look.Pitch - recoil + kick.X, -89f, 89f), kick.Y, 0));
         }
     }
 

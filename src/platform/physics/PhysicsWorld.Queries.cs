@@ -141,6 +141,56 @@ public sealed partial class PhysicsWorld
         return SweepHit(found, proxy, pointB, normal, lambda, out hit);
     }
 
+    /// <summary>
+    /// Of the colliders an upright character's capsule already overlaps (end-sphere centres at
+    /// <paramref name="bottom"/> and <paramref name="top"/>), the one that a move along
+    /// <paramref name="direction"/> would take it further into. <see cref="CharacterCast"/>
+    /// passes such colliders; this tells the character it is pressed into one (a soldier walked
+    /// into it) so that it does not walk on through. Triggers and colliders on or under
+    /// <paramref name="ignore"/> take no part.
+    /// </summary>
+    /// <returns>
+    /// True when there is one; the hit's normal is the way out of it (facing the character), its
+    /// point the deepest point of the collider inside the capsule, its distance 0. Of several,
+    /// the one the move goes most directly into.
+    /// </returns>
+    public bool CharacterPenetration(Vector3 bottom, Vector3 top, float radius, Vector3 direction, out RaycastHit hit,
+        SceneObject? ignore = null, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        if (!(radius > 0) || !StartQuery(direction, 1f, out var dir, layerMask, false, ignore)) return false;
+        var axis = top - bottom;
+        float length = axis.Length();
+        var centre = ToJ((bottom + top) * 0.5f);
+        var capsule = SupportPrimitives.CreateCapsule(radius, length * 0.5f);
+        var turn = length < 1e-6f ? JQuaternion.Identity : JQuaternion.CreateFromToRotation(JVector.UnitY, ToJ(axis / length));
+        var lo = ToV(centre) - new Vector3(radius + length * 0.5f);
+        var hi = ToV(centre) + new Vector3(radius + length * 0.5f);
+        var box = new JBoundingBox(ToJ(lo), ToJ(hi));
+        queryCandidates.Clear();
+        var sink = new ProxySink(queryCandidates);
+        world.DynamicTree.Query(ref sink, in box);
+        var d = ToJ(dir);
+        float best = -1e-3f;
+        bool found = false;
+        for (int i = 0; i < queryCandidates.Count; i++)
+        {
+            if (queryCandidates[i] is not RigidBodyShape shape || OwnerOf(shape) is not { } owner || !Accepts(owner)) continue;
+            var body = shape.RigidBody!;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            if (!NarrowPhase.MprEpa(in shape, in capsule, in orientation, in turn, in position, in centre,
+                    out var deepest, out _, out var normal, out _)) continue;
+            // The normal moves the capsule out; a move against it goes further in.
+            float into = JVector.Dot(d, normal);
+            if (into >= best) continue;
+            best = into;
+            found = true;
+            hit = new RaycastHit(owner, ToV(deepest), Vector3.Normalize(ToV(normal)), 0f);
+        }
+        return found;
+    }
+
     /// <summary>True when any collider (triggers only if asked) overlaps the sphere.</summary>
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastMask, bool includeTriggers = false) =>
         Overlap(center, radius, null, layerMask, includeTriggers) > 0;

@@ -9,10 +9,11 @@ using Railhold.Tests.Opponents;
 namespace Railhold.Tests.FpsKit;
 
 /// <summary>
-/// The player's pistol against a real soldier of the game (capsule, trigger sphere, kinematic
-/// body) on a plain floor, from point-blank to across a hall: the crosshair on his chest is a hit.
+/// The player against a real soldier of the game (capsule, trigger sphere, kinematic body) on a
+/// plain floor: from point-blank to across a hall the crosshair on his chest is a hit, and a
+/// soldier pressed against the player is not walked through.
 /// </summary>
-public sealed class CloseRangeShotTests : IDisposable
+public sealed class CloseQuartersTests : IDisposable
 {
     const float PistolDamage = 25f;
     const float ChestHeight = 1.27f;
@@ -22,7 +23,7 @@ public sealed class CloseRangeShotTests : IDisposable
     readonly FirstPersonController controller;
     readonly Weapons weapons;
 
-    public CloseRangeShotTests()
+    public CloseQuartersTests()
     {
         PlayerRig.UsePhysics(range.Engine);
         range.Engine.Input.Source = input;
@@ -104,6 +105,34 @@ public sealed class CloseRangeShotTests : IDisposable
         Shoot();
         Assert.Equal(100f - PistolDamage, ahead.GetComponent<DamageHandler>()!.health);
         Assert.Equal(100f, behind.GetComponent<DamageHandler>()!.health);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]  // only just touching
+    [InlineData(0.45f)] // he walked well into the player
+    public void Walking_at_a_soldier_pressed_against_the_player_does_not_walk_through_him(float apart)
+    {
+        var soldier = range.Soldier(new Vector3(0, 0, apart), 180);
+        soldier.GetComponent<Railhold.Platform.Navigation.NavAgent>()!.Enabled = false;
+        controller.Teleport(Vector3.Zero, 0);
+        range.Frames(2);
+        input.Hold(Key.W);
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 120; f++)
+        {
+            range.Frames(1);
+            var p = range.Player.Transform.Position;
+            nearest = MathF.Min(nearest, MathF.Sqrt(p.X * p.X + (p.Z - apart) * (p.Z - apart)));
+        }
+        input.Release(Key.W);
+        Assert.True(nearest > apart - 0.05f, $"walked into him: {nearest:F2} m from his axis, from {apart} m");
+        Assert.True(range.Player.Transform.Position.Z < apart, $"walked through him to {range.Player.Transform.Position}");
+
+        // Backing off is free.
+        input.Hold(Key.S);
+        range.Run(0.5f);
+        input.Release(Key.S);
+        Assert.True(range.Player.Transform.Position.Z < -1f, $"could not back off: {range.Player.Transform.Position}");
     }
 
     [Fact]

@@ -121,6 +121,21 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
         // Away from him, or across his front, the way is open.
         Assert.False(world.Query.CapsuleCast(Bottom, Top, 0.35f, -Vector3.UnitZ, 1, out _));
         Assert.False(world.Query.CapsuleCast(Bottom, Top, 0.35f, -slant, 1, out _));
+
+        // Nothing is made for it in steady state, even on a thread that never asked before (past
+        // the physics library's scratch buffers, made once per thread, as for any sweep).
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitZ, 1, out _);
+            world.Query.CapsuleCast(Bottom, Top, 0.35f, -Vector3.UnitZ, 1, out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) world.Query.CapsuleCast(Bottom, Top, 0.35f, i % 2 == 0 ? Vector3.UnitZ : slant, 1, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class ObjectiveBoxControlsTests
         Assert.Equal(feet, h.Player.Transform.Position);
         h.Input.Release(MouseButton.Left);
         h.Click("Dialog Canvas/Dialog Box/OK Button");
-        // Mission 2 starts facing the corridor's wall: back away from it.
+        // Soldiers have come down the corridor to the held player: back away from them.
         h.Input.Release(Key.W);
         h.Input.Hold(Key.S);
         h.Run(0.5f);

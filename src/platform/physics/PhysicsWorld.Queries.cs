@@ -179,8 +179,9 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody!;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
+            // MPR alone: the way out need not be exact, and the refinement's buffers are made per thread on first use.
             if (!NarrowPhase.MprEpa(in shape, in capsule, in orientation, in turn, in position, in centre,
-                    out var deepest, out _, out var normal, out _)) continue;
+                    out var deepest, out _, out var normal, out _, float.PositiveInfinity)) continue;
             // The normal moves the capsule out; a move against it goes further in.
             float into = JVector.Dot(d, normal);
             if (into >= best) continue;

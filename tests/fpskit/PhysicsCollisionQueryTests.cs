@@ -99,6 +99,45 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
         Assert.False(world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitX, 1, out _));
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    public void A_capsule_pressed_deep_into_a_body_is_stopped_going_further_in_and_free_to_leave(float depth)
+    {
+        // A soldier's capsule (radius 0.35) walked into the character from +Z.
+        var soldier = world.Engine.CreateObject("Soldier");
+        soldier.Transform.Position = new Vector3(0, 0, 0.7f - depth);
+        soldier.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        soldier.AddComponent(new Rigidbody { IsKinematic = true });
+        world.Engine.Frame(1f / 60f);
+
+        Assert.True(world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitZ, 1, out var into));
+        Assert.Equal(0, into.Distance);
+        Assert.True(into.Normal.Z < -0.99f, $"normal {into.Normal}");
+        var slant = Vector3.Normalize(new Vector3(1, 0, 1));
+        Assert.True(world.Query.CapsuleCast(Bottom, Top, 0.35f, slant, 1, out var aslant));
+        Assert.Equal(0, aslant.Distance);
+        // Away from him, or across his front, the way is open.
+        Assert.False(world.Query.CapsuleCast(Bottom, Top, 0.35f, -Vector3.UnitZ, 1, out _));
+        Assert.False(world.Query.CapsuleCast(Bottom, Top, 0.35f, -slant, 1, out _));
+
+        // Nothing is made for it in steady state, even on a thread that never asked before (past
+        // the physics library's scratch buffers, made once per thread, as for any sweep).
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitZ, 1, out _);
+            world.Query.CapsuleCast(Bottom, Top, 0.35f, -Vector3.UnitZ, 1, out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) world.Query.CapsuleCast(Bottom, Top, 0.35f, i % 2 == 0 ? Vector3.UnitZ : slant, 1, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void The_moved_characters_own_colliders_and_triggers_are_not_obstacles()
     {

@@ -110,6 +110,8 @@ public sealed class PhysicsHitscanTests : IDisposable
         hitscan.Shooter = player;
         Assert.True(hitscan.Cast(Eye, Vector3.UnitZ, 50, out var first));
         hitscan.ApplyDamage(first, 1, Vector3.UnitZ);
+        // Warmed up past the runtime's recompiling of hot methods, which may allocate once.
+        for (int i = 0; i < 200; i++) hitscan.Cast(Eye, Vector3.UnitZ, 50, out _);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++)

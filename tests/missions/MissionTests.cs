@@ -108,6 +108,9 @@ public sealed class MissionTests
         run.Host.RunFrames(2);
         run.Gpm.skipStart();
         run.Host.RunFrames(5);
+        // The objective box holds the player until its OK.
+        while (!run.Gpm.dialogScript.okBtn.ActiveInHierarchy) run.Host.Step();
+        Railhold.Platform.UI.UiSystem.Click(run.Gpm.dialogScript.okBtn);
         var tram = run.Engine.Find("Street/Street Tram Track/Street Tram")!;
         var player = run.Gpm.player;
         // Facing the station, the street behind.

@@ -277,6 +277,35 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(2, scene.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, 14.4f, hits));
     }
 
+    [Theory]
+    // The origin inside the near box (z 4.5..5.5): heading through its middle it is hit at 0;
+    // from its very centre, on the way out of it, or with the option off, the ray goes on.
+    [InlineData(4.7f, 1f, true, "Near", 0f)]
+    [InlineData(5f, 1f, true, "Middle", 4.5f)]
+    [InlineData(5.3f, 1f, true, "Middle", 4.2f)]
+    [InlineData(4.7f, 1f, false, "Middle", 4.8f)]
+    [InlineData(5.3f, -1f, true, "Near", 0f)]
+    [InlineData(4.7f, -1f, true, null, 0f)]
+    public void A_ray_from_inside_a_collider_hits_it_only_when_asked_and_heading_through_it(
+        float originZ, float directionZ, bool fromInside, string? first, float distance)
+    {
+        Row();
+        var hits = new List<RaycastHit>();
+        int count = scene.World.RaycastAll(new Vector3(0, 0, originZ), new Vector3(0, 0, directionZ), 100, hits, hitFromInside: fromInside);
+        if (first == null)
+        {
+            Assert.Equal(0, count);
+            return;
+        }
+        Assert.Equal(first, hits[0].Collider.SceneObject.Name);
+        Assert.Equal(distance, hits[0].Distance, 3);
+        if (distance == 0)
+        {
+            AssertNear(new Vector3(0, 0, originZ), hits[0].Point);
+            AssertNear(new Vector3(0, 0, -directionZ), hits[0].Normal);
+        }
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

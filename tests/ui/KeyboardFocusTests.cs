@@ -116,4 +116,53 @@ public sealed class KeyboardFocusTests
         s.Rig.Tap(Key.Enter);
         Assert.Empty(s.Target.Flags);
     }
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    [InlineData(Key.Space)]
+    public void With_nothing_focused_the_accept_keys_press_the_default_button_and_are_taken(Key key)
+    {
+        var s = new PauseScene();
+        s.Buttons[1].Default = true;
+        s.Panel.SetActive(true);
+        s.Rig.Frame();
+
+        s.Rig.Input.Hold(key);
+        s.Rig.Frame();
+        Assert.Equal([true], s.Target.Flags);
+        // Taken from the rest of the game while it stays down.
+        Assert.False(s.Rig.Engine.Input.IsDown(key));
+        s.Rig.Frame();
+        Assert.False(s.Rig.Engine.Input.IsDown(key));
+        Assert.Equal([true], s.Target.Flags);
+        s.Rig.Input.Release(key);
+        s.Rig.Frame();
+        s.Rig.Input.Hold(Key.W);
+        s.Rig.Frame();
+        Assert.True(s.Rig.Engine.Input.IsDown(Key.W));
+    }
+
+    [Fact]
+    public void A_focused_button_takes_enter_before_the_default_one_and_a_covered_default_is_not_pressed()
+    {
+        var s = new PauseScene();
+        s.Buttons[1].Default = true;
+        s.Panel.SetActive(true);
+        s.Rig.Frame();
+        s.Rig.Tap(Key.Tab);
+        s.Rig.Tap(Key.Enter);
+        Assert.Equal([false], s.Target.Flags); // "Resume", focused; not "Restart", the default
+
+        // The HUD's button under the pause panel is the default one: covered, Enter does nothing.
+        var t = new PauseScene();
+        t.Hud.Default = true;
+        t.Panel.SetActive(true);
+        t.Rig.Frame();
+        t.Rig.Tap(Key.Enter);
+        Assert.Equal(0, t.Target.Calls);
+        t.Panel.SetActive(false);
+        t.Rig.Frame();
+        t.Rig.Tap(Key.Enter);
+        Assert.Equal(1, t.Target.Calls);
+    }
 }

@@ -104,6 +104,8 @@ public sealed class MissionView
             var dialog = Gpm?.dialogScript;
             var ok = dialog?.okBtn;
             if (dialog == null || ok == null || ok.IsDestroyed || !ok.ActiveInHierarchy) return null;
+            // A mid-mission notice closes itself and the fight goes on under it.
+            if (dialog.NoticeShowing) return null;
             // After OK the box plays its closing slide with the button still on it: not up any more.
             var slide = dialog.GetComponent<Animator>();
             return slide != null && slide.GetBool(DialogScript.CompleteParameter) ? null : ok;

@@ -134,8 +134,12 @@ public static partial class GamePlayScene
         dialog.dialogText = text;
         dialog.gpm = gpm;
         dialog.speed = 0.125f;
+        dialog.noticeTime = 4f;
+        dialog.playerHold = gpm.player.GetComponent<PlayerHold>() ?? gpm.player.AddComponent<PlayerHold>();
         dialog.okBtn = MissionUi.Button(o, "OK Button", "OK", r => r.At(1, 1, -20, -16, 140, 50, 1, 1),
             dialog, nameof(DialogScript.hideObjBox), primary: true);
+        // Enter, Space or a controller's bottom button press it once it shows.
+        dialog.okBtn.GetComponent<Button>()!.Default = true;
         dialog.okBtn.SetActive(false);
         gpm.dialogScript = dialog;
         o.SetActive(false);

@@ -1,5 +1,5 @@
-using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
+using Railhold.Platform.FpsKit;
 using Railhold.Platform.Hosting;
 using Railhold.Platform.Input;
 using Railhold.Platform.UI;
@@ -22,13 +22,13 @@ public sealed class MissionControls : Behaviour
 
     IWindow? window;
     UiSystem? ui;
-    Animator? dialogAnimator;
+    FirstPersonController? controller;
 
     protected override void Start()
     {
         window = Engine.GetService<IWindow>();
         ui = Engine.GetSystem<UiSystem>();
-        dialogAnimator = gpm.dialogScript.GetComponent<Animator>();
+        controller = gpm.player.GetComponent<FirstPersonController>();
     }
 
     protected override void Update()
@@ -54,6 +54,8 @@ public sealed class MissionControls : Behaviour
     {
         if (window == null) return;
         bool capture = IsLivePlay && !Engine.Input.IsDown(freeCursorKey);
+        // The rig asks for the pointer by itself; it is told the same, so the two never pull apart.
+        if (controller != null) controller.CaptureCursor = capture;
         if (window.CursorCaptured != capture) window.CursorCaptured = capture;
     }
 
@@ -67,12 +69,11 @@ public sealed class MissionControls : Behaviour
         && !gpm.pausePanel.ActiveSelf && !gpm.levelFailPanel.ActiveSelf
         && !gpm.confirmPanel.ActiveSelf && !gpm.levelCompletePanel.ActiveSelf;
 
-    /// <summary>Live play, with no notice or message box waiting for a click either.</summary>
+    /// <summary>
+    /// Live play, with no notice panel or objective box waiting for a click either. A mid-mission
+    /// notice in the message box does not wait: the fight and the mouse look go on under it.
+    /// </summary>
     public bool IsLivePlay =>
         CanPause && !gpm.rateUsPanel.ActiveSelf && !gpm.unlockPanel.ActiveSelf && !gpm.unlockPanel2.ActiveSelf
-        && !DialogOpen;
-
-    bool DialogOpen =>
-        gpm.dialogScript.SceneObject.ActiveInHierarchy
-        && (dialogAnimator == null || !dialogAnimator.GetBool(DialogScript.CompleteParameter));
+        && !gpm.dialogScript.WaitsForOk;
 }

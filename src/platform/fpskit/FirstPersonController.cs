@@ -16,7 +16,9 @@ namespace Railhold.Platform.FpsKit;
 /// <remarks>
 /// The pointer is captured only while this is enabled, its object active, game time running and
 /// the window focused; it is released otherwise (behind a panel that freezes the game, when the
-/// rig is hidden, when the window loses focus). Moving this object's transform from outside (a
+/// rig is hidden, when the window loses focus). The mouse looks only while the window has held
+/// the pointer since the frame before: motion of a free pointer, and the jump of the pointer
+/// being locked, never turn the view. Moving this object's transform from outside (a
 /// starting point) is taken as a teleport: the motor continues from there at rest.
 /// </remarks>
 public sealed class FirstPersonController : Behaviour
@@ -35,6 +37,13 @@ public sealed class FirstPersonController : Behaviour
     /// by the look's sensitivity like the mouse, so one setting serves both).
     /// </summary>
     public float StickLookRate = 1200f;
+    /// <summary>
+    /// Degrees the view jolts up (and a little aside) when the damage handler on this object takes
+    /// a hit; it eases back to the player's own aim within <see cref="HitKickTime"/>. 0 for none.
+    /// </summary>
+    public float HitKick = 0f;
+    /// <summary>Game seconds a hit's jolt takes to settle.</summary>
+    public float HitKickTime = 0.25f;
 
     MotorState state;
     Weapons? weapons;
@@ -42,6 +51,12 @@ public sealed class FirstPersonController : Behaviour
     float writtenYaw;
     bool placed;
     bool captured;
+    // Frames in a row the window has really held the pointer, this one included.
+    int heldFrames;
+    DamageHandler? health;
+    Action<DamageHandler, float>? onHit;
+    float kickAge = float.PositiveInfinity;
+    float kickSide = 1f;
 
     public MouseLook Look { get; } = new();
 
@@ -70,9 +85,41 @@ public sealed class FirstPersonController : Behaviour
             if (cam != null && cam.SceneObject != SceneObject) CameraPivot = cam.Transform;
         }
         if (!placed) Teleport(Transform.Position, Transform.EulerAngles.Y);
+        health = GetComponent<DamageHandler>();
+        if (health != null) health.AfterDamage += onHit = Jolt;
     }
 
-    protected internal override void OnDisable() => SetCapture(false);
+    protected internal override void OnDestroy()
+    {
+        if (health != null) health.AfterDamage -= onHit;
+        health = null;
+    }
+
+    // The jolt is the camera's alone: heading and pitch stay the player's, so it always settles back onto them.
+    void Jolt(DamageHandler _, float amount)
+    {
+        if (!(HitKick > 0) || !(HitKickTime > 0)) return;
+        kickAge = 0;
+        kickSide = -kickSide;
+    }
+
+    /// <summary>The hit jolt's pitch (up is negative) and yaw offsets of the camera now, in degrees.</summary>
+    public Vector2 KickOffset
+    {
+        get
+        {
+            if (!(kickAge < HitKickTime)) return Vector2.Zero;
+            float left = 1f - kickAge / HitKickTime;
+            float k = HitKick * left * left;
+            return new Vector2(-k, 0.4f * k * kickSide);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        SetCapture(false);
+        heldFrames = 0;
+    }
 
     protected internal override void Update()
     {
@@ -81,17 +128,21 @@ public sealed class FirstPersonController : Behaviour
 
         var window = Engine.GetService<IWindow>();
         var input = Engine.Input;
-        bool wasCaptured = captured;
         SetCapture(CaptureCursor && Engine.Time.Scale > 0 && !input.FocusLost && (window == null || window.Focused));
+        // What the window does, not what this asked for: other parts of the game free the pointer
+        // too (a message box, held Alt, an advert), and a free pointer's motion is not looking.
+        bool held = window == null ? captured : window.CursorCaptured;
+        heldFrames = held ? Math.Min(heldFrames + 1, 2) : 0;
 
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
+        if (kickAge < HitKickTime) kickAge += dt;
 
         var move = new MotorInput { Yaw = Look.Yaw };
         if (InputEnabled)
         {
-            // The first captured frame carries the jump of the pointer being locked; skip it.
-            if (captured && wasCaptured) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
+            // The first held frame carries the jump of the pointer being locked; skip it.
+            if (heldFrames >= 2) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
             var stickLook = input.RightStick;
             if (CaptureCursor && stickLook != Vector2.Zero) Look.Apply(stickLook * (StickLookRate * Engine.Time.UnscaledDeltaTime), weapons?.LookScale ?? 1f);
             move.Yaw = Look.Yaw;
@@ -134,7 +185,8 @@ public sealed class FirstPersonController : Behaviour
         {
             CameraPivot.LocalPosition = new Vector3(0, EyeHeight, 0);
             float recoil = weapons?.Current?.Recoil ?? 0;
-            CameraPivot.LocalRotation = Transform.FromEuler(new Vector3(Math.Clamp(Look.Pitch - recoil, -89f, 89f), 0, 0));
+            var kick = KickOffset;
+            CameraPivot.LocalRotation = Transform.FromEuler(new Vector3(Math.Clamp(Look.Pitch - recoil + kick.X, -89f, 89f), kick.Y, 0));
         }
     }
 

@@ -12,9 +12,10 @@ namespace Railhold.Platform.FpsKit;
 /// <remarks>
 /// The physics sweep passes through whatever the capsule already overlaps. To keep the motor's
 /// contract (a capsule that starts in contact hears of the surface at distance 0 when it moves
-/// further in, and not when it moves out), each sweep starts a little behind the capsule: a
-/// surface touched within that margin is one the capsule is already against. Triggers are never
-/// obstacles. Nothing here allocates.
+/// further in, and not when it moves out), a collider the capsule is pressed into is reported at
+/// distance 0 with the way out as its normal when the move goes further into it, and each sweep
+/// starts a little behind the capsule: a surface touched within that margin is one the capsule is
+/// already against. Triggers are never obstacles. Nothing here allocates.
 /// </remarks>
 public sealed class PhysicsCollisionQuery : ICollisionQuery
 {
@@ -39,6 +40,14 @@ public sealed class PhysicsCollisionQuery : ICollisionQuery
     {
         hit = default;
         if (!(distance > 0) || !(radius > 0)) return false;
+        // Pressed into something already (a soldier walked into the player): no further in.
+        if (world.CharacterPenetration(bottomSphereCentre, topSphereCentre, radius, direction, out var inside, Ignore, LayerMask))
+        {
+            hit.Distance = 0;
+            hit.Point = inside.Point;
+            hit.Normal = inside.Normal;
+            return true;
+        }
         var back = direction * ContactMargin;
         if (!world.CharacterCast(bottomSphereCentre - back, topSphereCentre - back, radius, direction * (distance + ContactMargin),
                 out var h, Ignore, LayerMask))

@@ -11,9 +11,10 @@ namespace Railhold.Platform.FpsKit;
 /// along the shot.
 /// </summary>
 /// <remarks>
-/// The shooter's own colliders are passed through: a ray that starts inside them already passes
-/// (the eye is inside the player's capsule), and colliders on or under <see cref="Shooter"/> are
-/// skipped wherever the ray starts. Nothing here allocates.
+/// A shot strikes the first thing on its line from 0 m on: a body the muzzle is already inside
+/// (a soldier pressed against the player) is struck at distance 0 when the shot heads into it,
+/// since the crosshair is on him. The shooter's own colliders, on or under <see cref="Shooter"/>,
+/// are skipped wherever the ray starts. Nothing here allocates.
 /// </remarks>
 public sealed class PhysicsHitscan : IHitscan
 {
@@ -35,8 +36,7 @@ public sealed class PhysicsHitscan : IHitscan
     public bool Cast(Vector3 origin, Vector3 dir, float range, out HitscanHit hit)
     {
         hit = default;
-        if (!world.Raycast(origin, dir, range, out var h, LayerMask)) return false;
-        if (IsShooters(h.Collider) && !NearestPastShooter(origin, dir, range, out h)) return false;
+        if (!NearestPastShooter(origin, dir, range, out var h)) return false;
         hit.Point = h.Point;
         hit.Normal = h.Normal;
         hit.Distance = h.Distance;
@@ -58,7 +58,7 @@ public sealed class PhysicsHitscan : IHitscan
     bool NearestPastShooter(Vector3 origin, Vector3 dir, float range, out RaycastHit nearest)
     {
         nearest = default;
-        int n = world.RaycastAll(origin, dir, range, hits, LayerMask);
+        int n = world.RaycastAll(origin, dir, range, hits, LayerMask, hitFromInside: true);
         for (int i = 0; i < n; i++)
         {
             if (IsShooters(hits[i].Collider)) continue;

@@ -22,6 +22,9 @@ public static class PlayerRig
     /// <summary>Field of view of the player's camera, in degrees.</summary>
     public const float FieldOfView = 75f;
 
+    /// <summary>Degrees the view jolts when the player is hit, settling back at once.</summary>
+    public const float HitKick = 1.5f;
+
     /// <summary>
     /// Makes the object tagged "Player": a capsule collider the size of the motor's capsule and a
     /// kinematic rigid body (so trigger volumes see the player), a damage handler (100 health), a
@@ -34,7 +37,7 @@ public static class PlayerRig
     {
         var player = e.CreateObject(name);
         player.Tag = "Player";
-        var controller = new FirstPersonController { EyeHeight = EyeHeight };
+        var controller = new FirstPersonController { EyeHeight = EyeHeight, HitKick = HitKick };
         var motor = controller.Settings;
         player.AddComponent(new CapsuleCollider
         {

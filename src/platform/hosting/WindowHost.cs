@@ -19,6 +19,7 @@ public sealed class WindowHost : IWindow, IInputSource
     RaylibRenderer? renderer;
     bool captured;
     bool wasFocused = true;
+    readonly PointerSettle settle = new();
 
     public WindowHost(Engine engine, HostOptions options)
     {
@@ -42,6 +43,7 @@ public sealed class WindowHost : IWindow, IInputSource
             captured = value;
             if (!Raylib.IsWindowReady()) return;
             if (value) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            settle.Moved();
         }
     }
 
@@ -55,6 +57,9 @@ public sealed class WindowHost : IWindow, IInputSource
     {
         input.Poll(state);
         bool focused = Raylib.IsWindowFocused();
+        // Coming back to the window the pointer enters from wherever it was left.
+        if (focused && !wasFocused) settle.Moved();
+        state.MouseDelta = settle.Filter(state.MouseDelta);
         if (wasFocused && !focused) state.FocusLost = true;
         wasFocused = focused;
         if (!focused) Array.Clear(state.KeysDown);

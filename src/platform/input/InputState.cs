@@ -20,6 +20,9 @@ public sealed class InputState
     readonly bool[] previousKeys = new bool[KeyCount];
     readonly bool[] previousButtons = new bool[3];
     readonly bool[] previousPad = new bool[GamepadButtonCount];
+    // Keys and controller buttons taken by the UI, hidden from everyone else until let go.
+    readonly bool[] takenKeys = new bool[KeyCount];
+    readonly bool[] takenPad = new bool[GamepadButtonCount];
 
     /// <summary>The player's bindings of keys, pointer buttons and controller buttons to actions.</summary>
     public ActionMap Actions { get; } = new();
@@ -50,12 +53,29 @@ public sealed class InputState
         current.ScreenSize = size;
         PointerCaptured = false;
         Source?.Poll(current);
+        for (int i = 0; i < KeyCount; i++) takenKeys[i] &= current.KeysDown[i];
+        for (int i = 0; i < GamepadButtonCount; i++) takenPad[i] &= current.GamepadButtonsDown[i];
+    }
+
+    /// <summary>
+    /// Takes a key that is down away from every other reader until it is let go: it then reads as
+    /// up, so the Enter or Space that pressed a button neither jumps nor fires, now or while held.
+    /// </summary>
+    public void Take(Key k)
+    {
+        if (current.KeysDown[Index(k)]) takenKeys[Index(k)] = true;
+    }
+
+    /// <summary>Takes a controller button that is down, as <see cref="Take(Key)"/> does a key.</summary>
+    public void Take(GamepadButton b)
+    {
+        if (b != GamepadButton.None && current.GamepadButtonsDown[Index(b)]) takenPad[Index(b)] = true;
     }
 
     static int Index(Key k) => (int)k & (KeyCount - 1);
 
-    public bool IsDown(Key k) => current.KeysDown[Index(k)];
-    public bool WasPressed(Key k) => current.KeysDown[Index(k)] && !previousKeys[Index(k)];
+    public bool IsDown(Key k) => current.KeysDown[Index(k)] && !takenKeys[Index(k)];
+    public bool WasPressed(Key k) => current.KeysDown[Index(k)] && !previousKeys[Index(k)] && !takenKeys[Index(k)];
     public bool WasReleased(Key k) => !current.KeysDown[Index(k)] && previousKeys[Index(k)];
 
     public bool IsDown(MouseButton b) => current.ButtonsDown[(int)b];
@@ -67,8 +87,8 @@ public sealed class InputState
 
     static int Index(GamepadButton b) => (uint)b < GamepadButtonCount ? (int)b : 0;
 
-    public bool IsDown(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)];
-    public bool WasPressed(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)] && !previousPad[Index(b)];
+    public bool IsDown(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)] && !takenPad[Index(b)];
+    public bool WasPressed(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)] && !previousPad[Index(b)] && !takenPad[Index(b)];
     public bool WasReleased(GamepadButton b) => b != GamepadButton.None && !current.GamepadButtonsDown[Index(b)] && previousPad[Index(b)];
 
     /// <summary>A controller axis as the controller reports it (no dead zone).</summary>
@@ -101,7 +121,7 @@ public sealed class InputState
     public Key FirstKeyPressed()
     {
         for (int i = 1; i < KeyCount; i++)
-            if (current.KeysDown[i] && !previousKeys[i]) return (Key)i;
+            if (current.KeysDown[i] && !previousKeys[i] && !takenKeys[i]) return (Key)i;
         return Key.None;
     }
 

@@ -48,8 +48,16 @@ public sealed partial class PhysicsWorld
     /// Every collider a ray hits within <paramref name="maxDistance"/>, nearest first, under the
     /// same rules as <see cref="Raycast"/>. Clears and fills <paramref name="results"/>.
     /// </summary>
+    /// <param name="hitFromInside">
+    /// Also hit a collider that contains the origin, at distance 0 (the point is the origin, the
+    /// normal faces back along the ray), when the ray heads through it: its way out ahead is
+    /// longer than its way out behind. A shot fired from inside a body then strikes that body,
+    /// while a ray leaving a body it only grazes (a soldier pressed against the shooter's back)
+    /// passes on. Without it such colliders are passed, as <see cref="Raycast"/> passes them.
+    /// </param>
     /// <returns>The number of hits.</returns>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, int layerMask = Layers.DefaultRaycastMask)
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, int layerMask = Layers.DefaultRaycastMask,
+        bool hitFromInside = false)
     {
         results.Clear();
         if (!StartQuery(direction, maxDistance, out var dir, layerMask, false, null)) return 0;
@@ -62,11 +70,33 @@ public sealed partial class PhysicsWorld
         {
             if (queryCandidates[i] is not RigidBodyShape shape || OwnerOf(shape) is not { } c || !Accepts(c)) continue;
             if (!shape.RayCast(in o, in d, out var normal, out var lambda)) continue;
-            if (normal.LengthSquared() == 0 || lambda >= maxDistance) continue;
+            if (normal.LengthSquared() == 0)
+            {
+                if (hitFromInside && HeadsThrough(shape, o, d)) results.Add(new RaycastHit(c, origin, -dir, 0f));
+                continue;
+            }
+            if (lambda >= maxDistance) continue;
             results.Add(new RaycastHit(c, origin + dir * lambda, Vector3.Normalize(ToV(normal)), lambda));
         }
         SortByDistance(results);
         return results.Count;
+    }
+
+    /// <summary>
+    /// For a ray whose origin is inside <paramref name="shape"/>: whether more of the shape lies
+    /// ahead along the ray than behind (a ray square across its middle, neither), measured by casting back at the origin from both sides.
+    /// </summary>
+    static bool HeadsThrough(RigidBodyShape shape, in JVector origin, in JVector dir)
+    {
+        var box = shape.WorldBoundingBox;
+        float reach = (box.Max - box.Min).Length() + 1f;
+        var ahead = origin + dir * reach;
+        var behind = origin - dir * reach;
+        var back = -dir;
+        if (!shape.RayCast(in ahead, in back, out _, out var fromAhead)) return true;
+        if (!shape.RayCast(in behind, in dir, out _, out var fromBehind)) return true;
+        // reach - fromAhead is the way out ahead, reach - fromBehind the way out behind.
+        return fromAhead < fromBehind;
     }
 
     /// <summary>
@@ -109,6 +139,57 @@ public sealed partial class PhysicsWorld
         bool found = world.DynamicTree.SweepCastCapsule(radius, length * 0.5f, in orientation, in position, in d, distance,
             sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         return SweepHit(found, proxy, pointB, normal, lambda, out hit);
+    }
+
+    /// <summary>
+    /// Of the colliders an upright character's capsule already overlaps (end-sphere centres at
+    /// <paramref name="bottom"/> and <paramref name="top"/>), the one that a move along
+    /// <paramref name="direction"/> would take it further into. <see cref="CharacterCast"/>
+    /// passes such colliders; this tells the character it is pressed into one (a soldier walked
+    /// into it) so that it does not walk on through. Triggers and colliders on or under
+    /// <paramref name="ignore"/> take no part.
+    /// </summary>
+    /// <returns>
+    /// True when there is one; the hit's normal is the way out of it (facing the character), its
+    /// point the deepest point of the collider inside the capsule, its distance 0. Of several,
+    /// the one the move goes most directly into.
+    /// </returns>
+    public bool CharacterPenetration(Vector3 bottom, Vector3 top, float radius, Vector3 direction, out RaycastHit hit,
+        SceneObject? ignore = null, int layerMask = Layers.DefaultRaycastMask)
+    {
+        hit = default;
+        if (!(radius > 0) || !StartQuery(direction, 1f, out var dir, layerMask, false, ignore)) return false;
+        var axis = top - bottom;
+        float length = axis.Length();
+        var centre = ToJ((bottom + top) * 0.5f);
+        var capsule = SupportPrimitives.CreateCapsule(radius, length * 0.5f);
+        var turn = length < 1e-6f ? JQuaternion.Identity : JQuaternion.CreateFromToRotation(JVector.UnitY, ToJ(axis / length));
+        var lo = ToV(centre) - new Vector3(radius + length * 0.5f);
+        var hi = ToV(centre) + new Vector3(radius + length * 0.5f);
+        var box = new JBoundingBox(ToJ(lo), ToJ(hi));
+        queryCandidates.Clear();
+        var sink = new ProxySink(queryCandidates);
+        world.DynamicTree.Query(ref sink, in box);
+        var d = ToJ(dir);
+        float best = -1e-3f;
+        bool found = false;
+        for (int i = 0; i < queryCandidates.Count; i++)
+        {
+            if (queryCandidates[i] is not RigidBodyShape shape || OwnerOf(shape) is not { } owner || !Accepts(owner)) continue;
+            var body = shape.RigidBody!;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            // MPR alone: the way out need not be exact, and the refinement's buffers are made per thread on first use.
+            if (!NarrowPhase.MprEpa(in shape, in capsule, in orientation, in turn, in position, in centre,
+                    out var deepest, out _, out var normal, out _, float.PositiveInfinity)) continue;
+            // The normal moves the capsule out; a move against it goes further in.
+            float into = JVector.Dot(d, normal);
+            if (into >= best) continue;
+            best = into;
+            found = true;
+            hit = new RaycastHit(owner, ToV(deepest), Vector3.Normalize(ToV(normal)), 0f);
+        }
+        return found;
     }
 
     /// <summary>True when any collider (triggers only if asked) overlaps the sphere.</summary>

@@ -23,6 +23,13 @@ public sealed class Button : Behaviour
     /// </summary>
     public bool Focusable = true;
 
+    /// <summary>
+    /// The default button of what is on screen (a message box's OK): Enter, keypad Enter, Space
+    /// and the controller's bottom face button press it as a click would, unless another button
+    /// holds the keyboard focus. The key that pressed it is taken, so it neither jumps nor fires.
+    /// </summary>
+    public bool Default;
+
     /// <summary>Raised on every click, after the bound method.</summary>
     public event Action? Clicked;
 

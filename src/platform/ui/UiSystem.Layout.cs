@@ -120,20 +120,20 @@ public sealed partial class UiSystem
         return covering != null && ButtonOf(covering) == b;
     }
 
-    /// <summary>Fills <see cref="focusable"/> with the reachable interactive buttons, in draw order.</summary>
-    void CollectFocusable(Vector2 size, int first)
+    /// <summary>Fills <see cref="focusable"/> with the reachable interactive buttons (the default ones only, if asked), in draw order.</summary>
+    void CollectFocusable(Vector2 size, int first, bool defaults = false)
     {
         focusable.Clear();
         for (int i = first; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (IsLive(c)) Collect(c.SceneObject, isCanvas: true, 1f);
+            if (IsLive(c)) Collect(c.SceneObject, isCanvas: true, 1f, defaults);
         }
         for (int i = focusable.Count - 1; i >= 0; i--)
             if (!Reachable(focusable[i], size, first, out _)) focusable.RemoveAt(i);
     }
 
-    void Collect(SceneObject o, bool isCanvas, float alpha)
+    void Collect(SceneObject o, bool isCanvas, float alpha, bool defaults)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.GetComponent<CanvasGroup>() is { } group)
@@ -142,12 +142,12 @@ public sealed partial class UiSystem
             alpha *= group.Alpha;
         }
         if (alpha < RaylibRenderer.InvisibleAlpha) return;
-        if (o.GetComponent<Button>() is { } b && b.CanClick && b.Focusable) focusable.Add(b);
+        if (o.GetComponent<Button>() is { } b && b.CanClick && (defaults ? b.Default : b.Focusable)) focusable.Add(b);
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).SceneObject;
             if (child.GetComponent<Canvas>() != null) continue;
-            Collect(child, isCanvas: false, alpha);
+            Collect(child, isCanvas: false, alpha, defaults);
         }
     }
 }

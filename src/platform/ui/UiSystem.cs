@@ -9,7 +9,8 @@ namespace Railhold.Platform.UI;
 /// Routes the pointer and the keyboard to the user interface, each frame before the behaviours'
 /// update: hover, press and click on buttons (press and release over the same button), dragging
 /// of sliders, and keyboard focus (Tab or arrows move it, Enter clicks); a controller's
-/// direction pad or left stick moves the focus too and its bottom face button clicks.
+/// direction pad or left stick moves the focus too and its bottom face button clicks. With no
+/// button focused, Enter, Space or that face button click the <see cref="Button.Default"/> one.
 /// </summary>
 /// <remarks>
 /// The pointer meets the interface exactly as the renderer lays it out: canvases in draw order,
@@ -204,10 +205,39 @@ public sealed partial class UiSystem : IFrameSystem
             focusVisible = true;
             focusable.Clear();
         }
-        else if ((input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.FaceDown)) && focusVisible && focused != null)
+        else if (focusVisible && focused != null && TakeAccept(input, withSpace: false))
         {
             Activate(focused);
         }
+        else if ((!focusVisible || focused == null) && AcceptPressed(input, withSpace: true) && TopDefault(size, first) is { } fallback)
+        {
+            TakeAccept(input, withSpace: true);
+            Activate(fallback);
+        }
+    }
+
+    static bool AcceptPressed(InputState input, bool withSpace) =>
+        input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(GamepadButton.FaceDown)
+        || (withSpace && input.WasPressed(Key.Space));
+
+    /// <summary>True when an accept key went down this frame; takes it from the rest of the game.</summary>
+    static bool TakeAccept(InputState input, bool withSpace)
+    {
+        if (!AcceptPressed(input, withSpace)) return false;
+        input.Take(Key.Enter);
+        input.Take(Key.KeypadEnter);
+        input.Take(GamepadButton.FaceDown);
+        if (withSpace) input.Take(Key.Space);
+        return true;
+    }
+
+    /// <summary>The reachable interactive default button drawn last (topmost), if any.</summary>
+    Button? TopDefault(Vector2 size, int first)
+    {
+        CollectFocusable(size, first, defaults: true);
+        var found = focusable.Count > 0 ? focusable[^1] : null;
+        focusable.Clear();
+        return found;
     }
 
     /// <summary>One focus step each time the left stick is pushed past half way (down or right is forward).</summary>

@@ -73,6 +73,18 @@ public static unsafe class ReferenceLoop
             long submitStart = Stopwatch.GetTimestamp();
             Material? lastMaterial = null;
             int lastMask = -1;
+            if (args.Prepass)
+            {
+                // Depth only: the lit pass after it shades each pixel once, whatever the order.
+                Rlgl.ColorMask(false, false, false, false);
+                foreach (var it in items)
+                {
+                    if (it.Material.Color.A < 255) continue;
+                    if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
+                    else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
+                }
+                Rlgl.ColorMask(true, true, true, true);
+            }
             foreach (var it in items)
             {
                 if (it.LightMask != lastMask)
@@ -139,8 +151,9 @@ public static unsafe class ReferenceLoop
         using var game = new BenchGame();
         var engine = game.Engine;
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
-        var live = game.Load(args.Scene, args.Mission);
+        var live = game.Load(args.Scene, args.Mission, args.Crowd, args.Standing);
         for (int i = 0; i < 3600 && (i < 60 || !live.Settled); i++) host.Step();
+        if (live.Crowd is { Placed: false }) throw new InvalidOperationException("The crowd case could not place its soldiers (the game's error above says why).");
         var world = engine.GetSystem<RenderWorld>()!;
 
         var cam = world.ActiveCamera ?? throw new InvalidOperationException($"Scene {args.Scene} has no active camera to draw from.");

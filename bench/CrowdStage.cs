@@ -14,13 +14,13 @@ public enum CrowdDistance { None, Close, Inside, Far }
 /// <summary>
 /// The crowd case's stage: once the mission is in live play, takes four of its soldiers (the
 /// rest are switched off, so nobody else walks in), turns the player to a direction from which
-/// every spot is in sight, and stands the four in front of the camera, close (1.8-3 m), inside
-/// (0.5-1.1 m: their bodies around the camera, as a squad that ran up to the player) or far (25-30 m),
-/// in the same order from left to right, so the two frames differ only by distance. In a fight they are alerted
-/// (<c>playerDetected</c> and the animator's flag, as the game's own alert sets them), face the
-/// player and fire at it with the close-range pose, at both distances (the game itself only
-/// fires within <see cref="EnemyAI.FiringDistance"/>); standing, their eyes are off and they stand.
-/// Their agents are stopped and each stays on its spot. The player is made too tough to die.
+/// every spot is in sight, and stands the four in front of the camera, left to right: close
+/// (1.8-3 m), inside (0.5-1.1 m, their bodies around the camera, as a squad that ran up to the
+/// player) or far (25-30 m). Fighting, they are alerted (<c>playerDetected</c> and the animator's
+/// flag, as the game's alert sets them), face the player and fire at it in the close-range pose
+/// at every distance (the game itself fires only within <see cref="EnemyAI.FiringDistance"/>), so
+/// the frames differ by distance alone; standing, their eyes are off and they stand. Their agents
+/// are stopped and each keeps to his spot. The player is made too tough to die.
 /// </summary>
 public sealed class CrowdStage : Behaviour
 {
@@ -36,8 +36,6 @@ public sealed class CrowdStage : Behaviour
     static readonly float[] ChestAndKnee = [1.3f, 0.4f];
     const int Soldiers = 4;
 
-    static readonly bool Free = Environment.GetEnvironmentVariable("CROWD_FREE") == "1";
-    static readonly bool Debug = Environment.GetEnvironmentVariable("CROWD_DEBUG") == "1";
     public CrowdDistance Distance;
     public bool Standing;
 
@@ -49,7 +47,7 @@ public sealed class CrowdStage : Behaviour
 
     /// <summary>What was set up, for the run's log line.</summary>
     public string Describe() => Placed
-        ? $"{Distance.ToString().ToLowerInvariant()} crowd of {Soldiers} soldiers {(Standing ? "standing" : "fighting")} at {string.Join(", ", crowd.Select((s, i) => $"{Vector3.Distance(s.Transform.Position, Engine.FindWithTag("Player")!.Transform.Position):0.0}"))} m"
+        ? $"{Distance.ToString().ToLowerInvariant()} crowd of {Soldiers} soldiers {(Standing ? "standing" : "fighting")} at {string.Join(", ", crowd.Select(s => $"{Vector3.Distance(s.Transform.Position, Engine.FindWithTag("Player")!.Transform.Position):0.0}"))} m"
         : "no crowd";
 
     /// <summary>Sets the scene up; throws when the mission has too few soldiers or no open direction.</summary>
@@ -93,7 +91,7 @@ public sealed class CrowdStage : Behaviour
             s.Transform.Position = spot;
             s.Transform.LookAt(feet);
             var agent = s.GetComponent<NavAgent>()!;
-            agent.isStopped = !Free;
+            agent.isStopped = true;
             agent.velocity = Vector3.Zero;
             var eye = s.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true);
             if (Standing)
@@ -125,7 +123,7 @@ public sealed class CrowdStage : Behaviour
 
     protected internal override void LateUpdate()
     {
-        if (!Placed || Free) return;
+        if (!Placed) return;
         for (int i = 0; i < crowd.Count; i++)
         {
             var t = crowd[i].Transform;
@@ -148,29 +146,32 @@ public sealed class CrowdStage : Behaviour
     static float OpenDirection(PhysicsWorld physics, Vector3 feet, float eyeHeight, float startYaw)
     {
         var eye = feet + new Vector3(0, eyeHeight, 0);
+        string? first = null;
         for (int step = 0; step < 360; step++)
         {
             float yaw = startYaw + (step % 2 == 0 ? 1 : -1) * ((step + 1) / 2);
-            bool open = true;
-            for (int i = 0; i < Soldiers && open; i++)
-                open = InSight(physics, eye, feet, yaw + CloseBearings[i], CloseMetres[i]) && InSight(physics, eye, feet, yaw + FarBearings[i], FarMetres[i])
-                    && InSight(physics, eye, feet, yaw + InsideBearings[i], InsideMetres[i]);
-            if (open) return yaw;
+            string? blocked = null;
+            for (int i = 0; i < Soldiers && blocked == null; i++)
+                blocked = Blocked(physics, eye, feet, yaw + CloseBearings[i], CloseMetres[i])
+                    ?? Blocked(physics, eye, feet, yaw + InsideBearings[i], InsideMetres[i])
+                    ?? Blocked(physics, eye, feet, yaw + FarBearings[i], FarMetres[i]);
+            if (blocked == null) return yaw;
+            first ??= blocked;
         }
-        throw new InvalidOperationException($"No direction from the player's start at {feet} sees all the crowd case's spots.");
+        throw new InvalidOperationException($"No direction from the player's start at {feet} sees all the crowd case's spots (straight ahead: {first}).");
     }
 
-    static bool InSight(PhysicsWorld physics, Vector3 eye, Vector3 feet, float bearing, float metres)
+    /// <summary>Why a soldier could not stand at this bearing and distance, or null when he can and is in sight.</summary>
+    static string? Blocked(PhysicsWorld physics, Vector3 eye, Vector3 feet, float bearing, float metres)
     {
         var spot = feet + Heading(bearing) * metres;
-        if (!HasFloor(physics, spot, feet.Y)) { if (Debug) Console.Error.WriteLine($"no floor at {bearing} {metres}"); return false; }
+        if (!HasFloor(physics, spot, feet.Y)) return $"no floor {metres} m away";
         foreach (var height in ChestAndKnee)
         {
             var to = spot + new Vector3(0, height, 0) - eye;
-            float length = to.Length();
-            if (physics.Raycast(eye, to, length, out var h)) { if (Debug) Console.Error.WriteLine($"{bearing} {metres} {height}: {h.Collider.SceneObject.Name} at {h.Distance}"); return false; }
+            if (physics.Raycast(eye, to, to.Length(), out var hit)) return $"{hit.Collider.SceneObject.Name} in the way at {hit.Distance:0.0} m";
         }
-        return true;
+        return null;
     }
 
     static bool HasFloor(PhysicsWorld physics, Vector3 at, float y) =>

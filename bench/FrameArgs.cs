@@ -21,6 +21,8 @@ public sealed class FrameArgs
     /// nothing but the clear, no point lights, the merged level drawn whole in list order (no
     /// culling, no ordering), or every mesh drawn on its own.</summary>
     public bool DefaultShader, ClearOnly, NoLights, NoCull, Unmerged, Prepass;
+    /// <summary>Reference: count the pixels that pass the depth test each frame (the overdraw), a figure the machine's load does not move.</summary>
+    public bool CountSamples;
     /// <summary>Window frame probe: the renderer is given no canvases once play is live, to see what the UI costs.</summary>
     public bool NoUi;
     /// <summary>The crowd case: four soldiers in front of the camera, close or far (--crowd close|inside|far), fighting or --standing.</summary>
@@ -54,6 +56,7 @@ public sealed class FrameArgs
                 case "--unmerged": a.Unmerged = true; break;
                 case "--no-lights": a.NoLights = true; break;
                 case "--prepass": a.Prepass = true; break;
+                case "--count-pixels": a.CountSamples = true; break;
                 case "--no-ui": a.NoUi = true; break;
                 case "--crowd":
                     a.Crowd = Next() switch

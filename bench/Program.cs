@@ -12,9 +12,10 @@ public static class Program
                Railhold.Bench frame [--window] [--scene NAME] [--mission N] [--frames N] [--warmup N] [--width W --height H]
                Railhold.Bench reference [same options]   bare Raylib drawing the scene's meshes, no engine
                Railhold.Bench report [same options]      headless, window and reference runs in child processes, one table
-               Railhold.Bench crowd [same options]       four soldiers close to the camera against far, headless and window, close ÷ far
-        frame and reference also take --crowd close|far (the crowd case's scene) and --standing (the four not fighting).
-        The window, reference and report commands need a display: run them under
+               Railhold.Bench crowd [same options]       four soldiers close to the camera, around it and far, headless and window, ratios to far
+        frame and reference also take --crowd close|inside|far (one frame of the crowd case) and --standing (the four not fighting);
+        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass.
+        The window, reference, report and crowd commands need a display: run them under
         xvfb-run -a -s "-screen 0 1280x720x24".
         """;
 

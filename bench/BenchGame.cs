@@ -16,6 +16,8 @@ public sealed class BenchGame : IDisposable
     public BenchGame(int seed = 1)
     {
         Log = new Log { Console = TextWriter.Null };
+        // Errors still reach the terminal: a benchmark of a scene that fails is no benchmark.
+        Log.Written += (level, message) => { if (level == LogLevel.Error) Console.Error.WriteLine($"  game error: {message}"); };
         dataDir = Path.Combine(Path.GetTempPath(), $"railhold-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dataDir);
         GameApp.LoadConfig(Log);
@@ -36,13 +38,13 @@ public sealed class BenchGame : IDisposable
     }
 
     /// <summary>Chooses the mission, loads the scene and adds the live-play helper; a scene that does not exist is an argument error.</summary>
-    public LivePlay Load(string scene, int mission)
+    public LivePlay Load(string scene, int mission, CrowdDistance crowd = CrowdDistance.None, bool standing = false)
     {
         if (!Engine.Scenes.Exists(scene))
             throw new ArgumentException($"no scene named {scene}; the scenes are {string.Join(", ", Engine.Scenes.Names)}");
         ChooseMission(mission);
         Engine.Scenes.LoadNow(scene);
-        return LivePlay.Attach(Engine);
+        return LivePlay.Attach(Engine, crowd, standing);
     }
 
     public void Dispose()

@@ -20,9 +20,16 @@ public sealed class FrameArgs
     /// <summary>Reference loop variants, to see where the renderer's time goes: Raylib's own shader,
     /// nothing but the clear, no point lights, the merged level drawn whole in list order (no
     /// culling, no ordering), or every mesh drawn on its own.</summary>
-    public bool DefaultShader, ClearOnly, NoLights, NoCull, Unmerged;
+    public bool DefaultShader, ClearOnly, NoLights, NoCull, Unmerged, Prepass;
+    /// <summary>Reference: count the pixels that pass the depth test each frame (the overdraw), a figure the machine's load does not move.</summary>
+    public bool CountSamples;
     /// <summary>Window frame probe: the renderer is given no canvases once play is live, to see what the UI costs.</summary>
     public bool NoUi;
+    /// <summary>The crowd case: four soldiers in front of the camera, close or far (--crowd close|inside|far), fighting or --standing.</summary>
+    public CrowdDistance Crowd;
+    public bool Standing;
+    /// <summary>Window: a PNG of the last frame, to see what was measured.</summary>
+    public string? Screenshot;
 
     public static FrameArgs Parse(string[] args)
     {
@@ -48,7 +55,20 @@ public sealed class FrameArgs
                 case "--no-cull": a.NoCull = true; break;
                 case "--unmerged": a.Unmerged = true; break;
                 case "--no-lights": a.NoLights = true; break;
+                case "--prepass": a.Prepass = true; break;
+                case "--count-pixels": a.CountSamples = true; break;
                 case "--no-ui": a.NoUi = true; break;
+                case "--crowd":
+                    a.Crowd = Next() switch
+                    {
+                        "close" => CrowdDistance.Close,
+                        "inside" => CrowdDistance.Inside,
+                        "far" => CrowdDistance.Far,
+                        var v => throw new ArgumentException($"--crowd takes close, inside or far, not {v}"),
+                    };
+                    break;
+                case "--standing": a.Standing = true; break;
+                case "--screenshot": a.Screenshot = Next(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
@@ -63,5 +83,7 @@ public sealed class FrameArgs
         "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--warmup", Warmup.ToString(CultureInfo.InvariantCulture),
         "--width", Width.ToString(CultureInfo.InvariantCulture), "--height", Height.ToString(CultureInfo.InvariantCulture),
         .. (Msaa is { } msaa ? new[] { msaa ? "--msaa" : "--no-msaa" } : []),
+        .. (Crowd != CrowdDistance.None ? new[] { "--crowd", Crowd.ToString().ToLowerInvariant() } : []),
+        .. (Standing ? new[] { "--standing" } : []),
     ];
 }

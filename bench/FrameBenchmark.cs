@@ -23,7 +23,7 @@ public static class FrameBenchmark
         using var game = new BenchGame();
         var engine = game.Engine;
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
-        var live = game.Load(args.Scene, args.Mission);
+        var live = game.Load(args.Scene, args.Mission, args.Crowd, args.Standing);
         int warm = 0;
         while ((warm < args.Warmup || !live.Settled) && warm < MaxWarmupFrames) { host.Step(); warm++; }
         // Frames this short run the warm-up in a fraction of a second, before the runtime has
@@ -35,6 +35,7 @@ public static class FrameBenchmark
             host.RunFrames(120);
         }
         if (!live.Settled) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
+        if (live.Crowd is { Placed: false }) throw new InvalidOperationException("The crowd case could not place its soldiers (the game's error above says why).");
 
         var stats = new FrameStats(args.Frames);
         int gcBefore = GC.CollectionCount(0);
@@ -50,9 +51,10 @@ public static class FrameBenchmark
 
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"headless {args.Scene} mission {args.Mission}: {stats.Describe()}; gen-0 GCs {gcs}");
+        if (live.Crowd != null) Console.Error.WriteLine($"  {live.Crowd.Describe()}");
         Console.Error.WriteLine($"  scene at the end: {engine.Scenes.ActiveScene}, time scale {engine.Time.Scale}, {world.Meshes.Count} mesh renderers, {ActiveMeshes(world)} drawn, errors logged {game.Log.ErrorCount}");
         PrintAllocations(stats);
-        Console.WriteLine(stats.ResultLine("headless", ("gcs", gcs), ("errors", game.Log.ErrorCount)));
+        Console.WriteLine(stats.ResultLine("headless", ("gcs", gcs), ("errors", game.Log.ErrorCount), ("mean", stats.Mean)));
         return 0;
     }
 
@@ -65,7 +67,7 @@ public static class FrameBenchmark
         }
         using var game = new BenchGame();
         var engine = game.Engine;
-        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = args.UseMsaa };
+        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = args.UseMsaa, ScreenshotPath = args.Screenshot };
         if (!engine.Scenes.Exists(args.Scene)) throw new ArgumentException($"no scene named {args.Scene}");
         var host = new WindowHost(engine, options);
 
@@ -84,7 +86,7 @@ public static class FrameBenchmark
         host.Opened += r =>
         {
             renderer = r;
-            live = game.Load(args.Scene, args.Mission);
+            live = game.Load(args.Scene, args.Mission, args.Crowd, args.Standing);
             engine.Rendering += () =>
             {
                 long now = Stopwatch.GetTimestamp();
@@ -113,6 +115,7 @@ public static class FrameBenchmark
         int code = host.Run();
         if (code != 0) return code;
         if (!stats.Full) throw new InvalidOperationException($"The scene did not reach live play in {MaxWarmupFrames} frames.");
+        if (live?.Crowd is { Placed: false }) throw new InvalidOperationException("The crowd case could not place its soldiers (the game's error above says why).");
 
         // seen == 2 is the handler's call after the first frame was swapped on screen.
         self.Refresh();
@@ -120,6 +123,7 @@ public static class FrameBenchmark
         double peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         var world = engine.GetSystem<RenderWorld>()!;
         Console.Error.WriteLine($"window {args.Width}x{args.Height}{(args.UseMsaa ? ", MSAA 4x" : ", no MSAA")} {args.Scene} mission {args.Mission}: {stats.Describe()}");
+        if (live?.Crowd != null) Console.Error.WriteLine($"  {live.Crowd.Describe()}");
         if (renderer != null)
         {
             var (chunks, boxes, draws, culled, merges) = renderer.LastFrameStats;
@@ -128,7 +132,7 @@ public static class FrameBenchmark
         Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms");
         PrintAllocations(stats);
         stats.WriteTimes("window");
-        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
+        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("p10", stats.Percentile(0.10)), ("mainCpuP10", mainCpu.Percentile(0.10))));
         return 0;
     }
 

@@ -15,26 +15,54 @@ public sealed class LivePlay : Behaviour
     /// <summary>Game seconds allowed after the click for the box to close and the HUD to return.</summary>
     const float AfterClose = DialogScript.CloseDelay + 0.5f;
 
+    /// <summary>Frames the crowd case gives its soldiers after placing them (alert, pose, first shots) before play counts as settled.</summary>
+    const int CrowdFrames = 120;
+
     DialogScript? box;
     SceneObject? skip;
     double closedAt = -1;
+    bool boxDone;
+    int crowdFrames;
 
     public bool Settled { get; private set; }
 
-    /// <summary>Adds the helper to the loaded scene; call right after the scene is loaded.</summary>
-    public static LivePlay Attach(Engine engine) => engine.CreateObject("Bench Live Play").AddComponent<LivePlay>();
+    /// <summary>The crowd case's stage, when the run asked for one; placed once the box is closed.</summary>
+    public CrowdStage? Crowd { get; private set; }
+
+    /// <summary>Adds the helper to the loaded scene (and the crowd case's stage when <paramref name="crowd"/> asks for one); call right after the scene is loaded.</summary>
+    public static LivePlay Attach(Engine engine, CrowdDistance crowd = CrowdDistance.None, bool standing = false)
+    {
+        var o = engine.CreateObject("Bench Live Play");
+        var live = o.AddComponent<LivePlay>();
+        if (crowd != CrowdDistance.None) live.Crowd = o.AddComponent(new CrowdStage { Distance = crowd, Standing = standing });
+        return live;
+    }
 
     protected internal override void Start()
     {
         var gpm = Engine.FindComponent<GamePlayManager>();
         box = gpm?.dialogScript;
         skip = gpm?.skipBtn;
-        if (box == null) Settled = true;
+        if (box == null) BoxDone();
+    }
+
+    /// <summary>The objective box is out of the way: play is live, or the crowd is placed first.</summary>
+    void BoxDone()
+    {
+        boxDone = true;
+        if (Crowd == null) Settled = true;
+        else Crowd.Place();
     }
 
     protected internal override void Update()
     {
-        if (Settled || box == null) return;
+        if (Settled) return;
+        if (boxDone)
+        {
+            if (++crowdFrames >= CrowdFrames) Settled = true;
+            return;
+        }
+        if (box == null) return;
         if (skip != null && skip.ActiveInHierarchy)
         {
             UiSystem.Click(skip); // mission 1's intro, skipped as a player in a hurry would
@@ -49,6 +77,6 @@ public sealed class LivePlay : Behaviour
             }
             else if (!box.SceneObject.ActiveInHierarchy) closedAt = Engine.Time.Clock; // no box this mission
         }
-        else if (Engine.Time.Clock - closedAt >= AfterClose) Settled = true;
+        else if (Engine.Time.Clock - closedAt >= AfterClose) BoxDone();
     }
 }

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Railhold.Bench;
 
 /// <summary>
-/// bench micro [filter] [BenchmarkDotNet options] | frame [--window] [options] | reference [options] | report [options]
+/// bench micro [filter] [BenchmarkDotNet options] | frame [--window] [options] | reference [options] | report [options] | crowd [options]
 /// </summary>
 public static class Program
 {
@@ -12,7 +12,10 @@ public static class Program
                Railhold.Bench frame [--window] [--scene NAME] [--mission N] [--frames N] [--warmup N] [--width W --height H]
                Railhold.Bench reference [same options]   bare Raylib drawing the scene's meshes, no engine
                Railhold.Bench report [same options]      headless, window and reference runs in child processes, one table
-        The window, reference and report commands need a display: run them under
+               Railhold.Bench crowd [same options]       four soldiers close to the camera, around it and far, headless and window, ratios to far
+        frame and reference also take --crowd close|inside|far (one frame of the crowd case) and --standing (the four not fighting);
+        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass.
+        The window, reference, report and crowd commands need a display: run them under
         xvfb-run -a -s "-screen 0 1280x720x24".
         """;
 
@@ -32,6 +35,7 @@ public static class Program
                 case "frame": return FrameBenchmark.Run(FrameArgs.Parse(rest.ToArray()));
                 case "reference": return ReferenceLoop.Run(FrameArgs.Parse(rest.ToArray()));
                 case "report": return Report.Run(FrameArgs.Parse(rest.ToArray()));
+                case "crowd": return CrowdReport.Run(FrameArgs.Parse(rest.ToArray()));
                 default:
                     Console.Error.WriteLine($"bench: unknown command {args[0]}\n{Usage}");
                     return 2;

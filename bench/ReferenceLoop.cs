@@ -58,6 +58,7 @@ public static unsafe class ReferenceLoop
         var drawColor = new Vector4[Shaders.MaxPointLights];
         int lights = args.NoLights ? 0 : view.Lights;
 
+        long samples = 0;
         var stats = new FrameStats(args.Frames);
         var submit = new FrameStats(args.Frames);
         var mainCpu = new FrameStats(args.Frames);
@@ -71,8 +72,22 @@ public static unsafe class ReferenceLoop
             Raylib.ClearBackground(view.Background);
             Raylib.BeginMode3D(view.Camera);
             long submitStart = Stopwatch.GetTimestamp();
+            bool counting = args.CountSamples && frame > args.Warmup;
+            if (counting) SamplesPassed.Begin();
             Material? lastMaterial = null;
             int lastMask = -1;
+            if (args.Prepass)
+            {
+                // Depth only: the lit pass after it shades each pixel once, whatever the order.
+                Rlgl.ColorMask(false, false, false, false);
+                foreach (var it in items)
+                {
+                    if (it.Material.Color.A < 255) continue;
+                    if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
+                    else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
+                }
+                Rlgl.ColorMask(true, true, true, true);
+            }
             foreach (var it in items)
             {
                 if (it.LightMask != lastMask)
@@ -99,6 +114,8 @@ public static unsafe class ReferenceLoop
                 if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
                 else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
             }
+            Rlgl.DrawRenderBatchActive();
+            if (counting) samples += SamplesPassed.End();
             Raylib.EndMode3D();
             long submitEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -126,8 +143,10 @@ public static unsafe class ReferenceLoop
         string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
             + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no point lights" : "");
         Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame ({view.Culled} left out of view): {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
+        double layers = stats.Count == 0 ? 0 : samples / (double)stats.Count / (args.Width * args.Height);
+        if (args.CountSamples) Console.Error.WriteLine($"  pixels that passed the depth test, a frame: {samples / Math.Max(1, stats.Count)} = {layers:0.000} times the window's");
         stats.WriteTimes("reference");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99)));
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("mainCpuP10", mainCpu.Percentile(0.10)), ("shadedLayers", layers)));
         return 0;
     }
 
@@ -139,8 +158,9 @@ public static unsafe class ReferenceLoop
         using var game = new BenchGame();
         var engine = game.Engine;
         var host = new HeadlessHost(engine, new HostOptions { FrameTime = 1f / 60f });
-        var live = game.Load(args.Scene, args.Mission);
+        var live = game.Load(args.Scene, args.Mission, args.Crowd, args.Standing);
         for (int i = 0; i < 3600 && (i < 60 || !live.Settled); i++) host.Step();
+        if (live.Crowd is { Placed: false }) throw new InvalidOperationException("The crowd case could not place its soldiers (the game's error above says why).");
         var world = engine.GetSystem<RenderWorld>()!;
 
         var cam = world.ActiveCamera ?? throw new InvalidOperationException($"Scene {args.Scene} has no active camera to draw from.");

@@ -58,14 +58,14 @@ public static class Report
         return 0;
     }
 
-    static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var s = values.OrderBy(v => v).ToArray();
         return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     /// <summary>Runs this program again with a command; returns the values of its RESULT line.</summary>
-    static Dictionary<string, double>? Child(string command, string[] args)
+    internal static Dictionary<string, double>? Child(string command, string[] args)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };

@@ -32,6 +32,12 @@ public sealed class RunOptions
     public BotSkill AutoplaySkill { get; set; } = BotSkill.Expert;
     /// <summary>End the run once a mission's complete or fail panel is up (--exit-at-end).</summary>
     public bool ExitAtEnd { get; set; }
+    /// <summary>--frame-time was given: the window runs on it too, a fixed step per frame.</summary>
+    public bool FixedStep { get; set; }
+    /// <summary>Record the run to this file (--record).</summary>
+    public string? Record { get; set; }
+    /// <summary>Play this recording back instead of a new run (--replay).</summary>
+    public string? Replay { get; set; }
 }
 
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
@@ -47,7 +53,7 @@ public static class CommandLine
     {
         var headless = Opt<bool>("--headless", "Run without a window or audio, a fixed frame length per frame.");
         var frames = Opt<int?>("--frames", "Stop after N frames.", "N");
-        var frameTime = Opt<float?>("--frame-time", "Headless frame length in seconds (default 1/60).", "S");
+        var frameTime = Opt<float?>("--frame-time", "Frame length in seconds: headless (default 1/60), and in the window a fixed step per frame instead of the measured one.", "S");
         var scene = Opt<string?>("--scene", "First scene: " + string.Join(", ", Scenes.All) + " (default MainMenu).", "NAME");
         var mission = Opt<int?>("--mission", "Mission number to start with (1-15).", "N");
         var character = Opt<int?>("--character", "Start-weapon index or vehicle number to start with (1-5).", "K");
@@ -64,6 +70,8 @@ public static class CommandLine
         var autoplay = Opt<string?>("--autoplay", "A bot plays the current mission with the player's controls, from --seed: expert (the default) or novice, a first-time player.", "expert|novice");
         autoplay.Arity = ArgumentArity.ZeroOrOne;
         var exitAtEnd = Opt<bool>("--exit-at-end", "End the run when the mission's complete or fail panel comes up.");
+        var record = Opt<string?>("--record", "Record the run (every frame's length and input) to FILE, for --replay.", "FILE");
+        var replay = Opt<string?>("--replay", "Play back a recording from its recorded start: in the window at its pace, or --headless as fast as it goes; stops at the first desync.", "FILE");
 
         // Each value is checked where it is parsed: a validator reading an unparsable value
         // would throw instead of reporting it, and the library's own messages name CLR types.
@@ -95,6 +103,8 @@ public static class CommandLine
         log.CustomParser = r => PathValue(r, "--log");
         screenshot.CustomParser = r => PathValue(r, "--screenshot");
         dump.CustomParser = r => PathValue(r, "--dump-state");
+        record.CustomParser = r => PathValue(r, "--record");
+        replay.CustomParser = r => PathValue(r, "--replay");
         ads.CustomParser = r =>
         {
             string text = Single(r);
@@ -113,8 +123,20 @@ public static class CommandLine
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd,
+            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd, record, replay,
         };
+        // A playback starts where its recording did: what would start the run elsewhere is refused.
+        Option[] fixedByRecording = [scene, mission, character, seed, frameTime, autoplay, ads, exitAtEnd, record, dataDir, configDir, width, height, fullscreen];
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(replay) is not { Implicit: false }) return;
+            foreach (var o in fixedByRecording)
+                if (r.GetResult(o) is { Implicit: false })
+                {
+                    r.AddError($"{o.Name} cannot be used with --replay: a playback starts from its recording's own start.");
+                    return;
+                }
+        });
         root.SetAction(p => run(new RunOptions
         {
             Headless = p.GetValue(headless),
@@ -136,6 +158,9 @@ public static class CommandLine
             Autoplay = p.GetValue(autoplay) != null,
             AutoplaySkill = p.GetValue(autoplay) == "novice" ? BotSkill.Novice : BotSkill.Expert,
             ExitAtEnd = p.GetValue(exitAtEnd),
+            FixedStep = p.GetValue(frameTime) != null,
+            Record = p.GetValue(record),
+            Replay = p.GetValue(replay),
         }));
         return root;
     }

@@ -10,6 +10,8 @@ using Railhold.Platform.Services;
 using Railhold.Platform.Input;
 using Railhold.Platform.UI;
 using Railhold.Presentation;
+using Railhold.Platform.Replay;
+using Railhold.Replay;
 using Railhold.State;
 
 namespace Railhold;
@@ -18,8 +20,9 @@ namespace Railhold;
 public static class GameApp
 {
     /// <summary>Builds an engine with the game's systems and scenes, without a host (tests use this too).</summary>
-    /// <remarks>With <paramref name="options"/> the player's options are read from it (and saved to it); without, they are the defaults, in memory.</remarks>
-    public static Engine CreateEngine(Log log, SettingsStore settings, int seed, OptionsStore? options = null)
+    /// <remarks>With <paramref name="options"/> the player's options are read from it (and saved to it); without, they are
+    /// <paramref name="playerOptions"/> (a recording's), else the defaults, in memory.</remarks>
+    public static Engine CreateEngine(Log log, SettingsStore settings, int seed, OptionsStore? options = null, PlayerOptions? playerOptions = null)
     {
         var engine = new Engine(log, seed);
         engine.AddSystem(new Railhold.Platform.Navigation.NavSystem());
@@ -29,9 +32,10 @@ public static class GameApp
         PlayerRig.UsePhysics(engine);
         engine.AddSystem(new UiSystem(engine));
         engine.AddSystem(new AudioSystem(engine));
-        var playerOptions = new PlayerOptions();
-        options?.Load(playerOptions);
-        engine.AddSystem(new OptionsSystem(engine, options, playerOptions));
+        var current = new PlayerOptions();
+        if (options != null) options.Load(current);
+        else if (playerOptions != null) current.CopyFrom(playerOptions);
+        engine.AddSystem(new OptionsSystem(engine, options, current));
         engine.SetService(settings);
         UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new LoggingWebLinks(log));
@@ -64,6 +68,8 @@ public static class GameApp
 
     public static int Run(RunOptions options)
     {
+        if (options.Replay != null) return PlayReplay(options);
+
         // Ctrl+C or a polite kill, even during start-up, ends the run like a quit: progress saved.
         using var signals = new QuitSignals();
 
@@ -119,6 +125,15 @@ public static class GameApp
 
         var hostOptions = HostOptionsFor(options, engine.RequireService<OptionsSystem>().Current);
 
+        // Every run is recorded from its first frame: to --record's file, and as the data folder's
+        // last mission run, so that a player who met a bug has the run to attach.
+        var recording = RunRecording.Start(engine, HeaderFor(options, engine, settings), options.Record, dataDir, log, out var recordError);
+        if (recordError != null)
+        {
+            Console.Error.WriteLine($"railhold: {recordError}");
+            return 1;
+        }
+
         int code;
         try
         {
@@ -146,6 +161,7 @@ public static class GameApp
         }
         finally
         {
+            recording?.Finish();
             engine.NotifyQuit();
             settings.Save();
             engine.GetService<OptionsSystem>()?.Save();
@@ -153,6 +169,102 @@ public static class GameApp
         }
         return code;
     }
+
+    /// <summary>What a recording of this run says about its start: taken before the first scene is built.</summary>
+    internal static ReplayHeader HeaderFor(RunOptions options, Engine engine, SettingsStore settings)
+    {
+        var optionsSystem = engine.RequireService<OptionsSystem>();
+        var header = new ReplayHeader
+        {
+            Seed = options.Seed,
+            Scene = options.Scene,
+            Mission = GameConstants.activeLevel,
+            Character = GameConstants.activeCharacter,
+            RecordedIn = options.Headless ? "headless" : "window",
+            FrameTime = options.Headless || options.FixedStep ? options.FrameTime : null,
+            Width = options.Width,
+            Height = options.Height,
+            Ads = !options.Headless && options.Ads,
+            DefaultBindings = optionsSystem.KeepDefaultBindings,
+            Player = options.Autoplay ? options.AutoplaySkill.ToString().ToLowerInvariant() : "player",
+        };
+        header.Options.CopyFrom(optionsSystem.Current);
+        foreach (var (k, v) in settings.Values) header.Progress[k] = v;
+        return header;
+    }
+
+    /// <summary>
+    /// <c>--replay FILE</c>: plays a recording back from its recorded start, in the window at its
+    /// pace or headless as fast as it goes, and says how it went: exit status 0 when every check
+    /// matched, 3 at a desync, 1 when the file cannot be played. The player's data and options
+    /// folders are not touched.
+    /// </summary>
+    static int PlayReplay(RunOptions options)
+    {
+        using var signals = new QuitSignals();
+        string path = options.Replay!;
+        if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"railhold: cannot open a window: {reason}. Run it under Xvfb (xvfb-run -a dotnet run --project src/game) or with --headless.");
+            return 1;
+        }
+        using var log = new Log();
+        if (options.LogFile != null)
+        {
+            try { log.OpenFile(options.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"Cannot write the log file: {e.Message}"); }
+        }
+        LoadConfig(log);
+        ClipLibrary.Preload();
+        using var run = ReplayRun.Open(path, log, out var problem);
+        if (run == null)
+        {
+            Console.Error.WriteLine($"railhold: cannot play {path}: {problem}");
+            return 1;
+        }
+        if (run.OtherVersion) Console.Error.WriteLine($"railhold: {run.VersionNotice(path)}");
+        var engine = run.Engine;
+        signals.Attach(engine);
+        try
+        {
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(engine, new HostOptions { Frames = options.Frames });
+                run.Begin();
+                host.Run();
+            }
+            else
+            {
+                var host = new WindowHost(engine, new HostOptions
+                {
+                    Width = run.Header.Width,
+                    Height = run.Header.Height,
+                    Frames = options.Frames,
+                    ScreenshotPath = options.Screenshot,
+                    Playback = true,
+                    Antialiasing = engine.RequireService<OptionsSystem>().Current.Antialiasing,
+                });
+                host.Opened += _ => run.Begin();
+                int code = host.Run();
+                if (code != 0) return code;
+            }
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            if (options.DumpState != null) WriteDump(options.DumpState, engine, run.Settings, log);
+        }
+        if (run.Player.Outcome == ReplayOutcome.Desynced)
+        {
+            Console.Error.WriteLine($"railhold: {run.Summary()}");
+            return ReplayDesyncExit;
+        }
+        Console.WriteLine(run.Summary());
+        return 0;
+    }
+
+    /// <summary>Exit status of a playback that left its recording (a desync).</summary>
+    public const int ReplayDesyncExit = 3;
 
     /// <summary>How the host runs: from the command line, and the saved picture choice (the window takes it as it opens).</summary>
     internal static HostOptions HostOptionsFor(RunOptions options, PlayerOptions player) => new()
@@ -162,6 +274,7 @@ public static class GameApp
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
         FrameTime = options.FrameTime,
+        FixedStep = options.FixedStep,
         ScreenshotPath = options.Screenshot,
         Antialiasing = player.Antialiasing,
     };

@@ -10,6 +10,9 @@ public sealed partial class Engine
     /// <summary>Fires after the frame's logic and before end-of-frame work; hosts render here.</summary>
     public event Action? Rendering;
 
+    /// <summary>Records or plays back the frames (their lengths and input); none in an ordinary run.</summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>
     /// Runs one frame: input, time, physics in fixed steps (events after each), starts, update,
     /// due delayed calls, routines, systems, late update, render, then destroys and a pending
@@ -17,7 +20,10 @@ public sealed partial class Engine
     /// </summary>
     public void Frame(float realSeconds)
     {
+        var tap = Tap;
+        if (tap != null) realSeconds = tap.FrameStarting(realSeconds);
         Input.BeginFrame();
+        tap?.InputRead(realSeconds, Input.Raw);
         Time.Advance(realSeconds);
 
         float dt = Time.DeltaTime;
@@ -66,6 +72,7 @@ public sealed partial class Engine
 
         Rendering?.Invoke();
         EndFrame();
+        tap?.FrameEnded();
     }
 
     void EndFrame()

@@ -19,7 +19,8 @@ public sealed class HeadlessHost : IWindow
     }
 
     public bool CursorCaptured { get; set; }
-    public bool Focused => true;
+    /// <summary>As the input has it: always, unless a recording says otherwise.</summary>
+    public bool Focused => engine.Input.Focused;
     public void ToggleFullscreen() { }
 
     /// <summary>Runs one frame of the configured length.</summary>

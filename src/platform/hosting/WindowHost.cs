@@ -41,13 +41,14 @@ public sealed class WindowHost : IWindow, IInputSource
         {
             if (captured == value) return;
             captured = value;
-            if (!Raylib.IsWindowReady()) return;
+            if (!Raylib.IsWindowReady() || options.Playback) return;
             if (value) Raylib.DisableCursor(); else Raylib.EnableCursor();
             settle.Moved();
         }
     }
 
-    public bool Focused => Raylib.IsWindowFocused();
+    /// <summary>The focus as this frame's input found it, so that what the game reads is what a recording holds.</summary>
+    public bool Focused => engine.Input.Focused;
 
     public void ToggleFullscreen() => Raylib.ToggleFullscreen();
 
@@ -61,6 +62,7 @@ public sealed class WindowHost : IWindow, IInputSource
         if (focused && !wasFocused) settle.Moved();
         state.MouseDelta = settle.Filter(state.MouseDelta);
         if (wasFocused && !focused) state.FocusLost = true;
+        state.Focused = focused;
         wasFocused = focused;
         if (!focused) Array.Clear(state.KeysDown);
     }
@@ -79,7 +81,8 @@ public sealed class WindowHost : IWindow, IInputSource
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.TargetFps ?? (hz > 0 ? hz : 60));
+        // A replay at its pace holds its frames itself; a cap on top would slow it further.
+        Raylib.SetTargetFPS(options.TargetFps ?? (options.Playback ? 0 : hz > 0 ? hz : 60));
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         // Without a sound card this logs through Raylib (silenced above) and the game runs silent.
@@ -97,13 +100,27 @@ public sealed class WindowHost : IWindow, IInputSource
 
         int frames = 0;
         bool first = true;
+        bool keepPace = options.Playback && options.TargetFps != 0;
+        double paceStart = 0, clockStart = 0;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (options.Frames == null || frames < options.Frames))
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-                engine.Frame(first ? 0f : Raylib.GetFrameTime());
-                if (first) { FirstFrameSeconds = clock.Elapsed.TotalSeconds; first = false; }
+                engine.Frame(options.FixedStep ? options.FrameTime : first ? 0f : Raylib.GetFrameTime());
+                if (first)
+                {
+                    FirstFrameSeconds = clock.Elapsed.TotalSeconds;
+                    first = false;
+                    paceStart = clock.Elapsed.TotalSeconds;
+                    clockStart = engine.Time.RealClock;
+                }
+                else if (keepPace)
+                {
+                    double ahead = engine.Time.RealClock - clockStart - (clock.Elapsed.TotalSeconds - paceStart);
+                    if (ahead > 0) Raylib.WaitTime(ahead);
+                }
+                if (options.Playback) FollowInputSize();
                 frames++;
             }
             if (options.ScreenshotPath != null) CaptureFinalFrame(options.ScreenshotPath);
@@ -118,6 +135,15 @@ public sealed class WindowHost : IWindow, IInputSource
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>A replay's window takes the size its input was recorded at.</summary>
+    void FollowInputSize()
+    {
+        var size = engine.Input.ScreenSize;
+        int w = (int)size.X, h = (int)size.Y;
+        if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) && !Raylib.IsWindowFullscreen())
+            Raylib.SetWindowSize(w, h);
     }
 
     void DrawFrame()

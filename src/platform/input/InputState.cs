@@ -39,6 +39,12 @@ public sealed class InputState
     /// <summary>The window lost focus this frame.</summary>
     public bool FocusLost => current.FocusLost;
 
+    /// <summary>The window has the keyboard focus, as this frame's input found it (true without a window).</summary>
+    public bool Focused => current.Focused;
+
+    /// <summary>This frame's raw input as the source wrote it, for a recorder.</summary>
+    internal InputFrame Raw => current;
+
     /// <summary>Set by the UI when a button under the pointer took this frame's click.</summary>
     public bool PointerCaptured { get; set; }
 

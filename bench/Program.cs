@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Railhold.Bench;
 
 /// <summary>
-/// bench micro [filter] [BenchmarkDotNet options] | frame [--window] [options] | reference [options] | report [options] | crowd [options]
+/// bench micro [filter] [BenchmarkDotNet options] | frame [--window] [options] | reference [options] | report [options] | crowd [options] | timedemo [FILE]
 /// </summary>
 public static class Program
 {
@@ -13,9 +13,11 @@ public static class Program
                Railhold.Bench reference [same options]   bare Raylib drawing the scene's meshes, no engine
                Railhold.Bench report [same options]      headless, window and reference runs in child processes, one table
                Railhold.Bench crowd [same options]       four soldiers close to the camera, around it and far, headless and window, ratios to far
+               Railhold.Bench timedemo [FILE] [--warmup N] a recording played in the window as fast as it draws (default: the shipped mission 8 run)
         frame and reference also take --crowd close|inside|far (one frame of the crowd case) and --standing (the four not fighting);
         frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass.
-        The window, reference, report and crowd commands need a display: run them under
+        report also times the shipped recording (timedemo) in each round.
+        The window, reference, report, crowd and timedemo commands need a display: run them under
         xvfb-run -a -s "-screen 0 1280x720x24".
         """;
 
@@ -36,6 +38,7 @@ public static class Program
                 case "reference": return ReferenceLoop.Run(FrameArgs.Parse(rest.ToArray()));
                 case "report": return Report.Run(FrameArgs.Parse(rest.ToArray()));
                 case "crowd": return CrowdReport.Run(FrameArgs.Parse(rest.ToArray()));
+                case "timedemo": return Timedemo.Run(rest.ToArray());
                 default:
                     Console.Error.WriteLine($"bench: unknown command {args[0]}\n{Usage}");
                     return 2;

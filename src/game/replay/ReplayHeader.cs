@@ -39,6 +39,13 @@ public sealed class ReplayHeader
     public static string CurrentVersion { get; } =
         typeof(ReplayHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
+    /// <summary>The version's number without its build ("0.1.0" of "0.1.0+746fecd").</summary>
+    public static string VersionNumber(string version)
+    {
+        int plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+
     public byte[] ToJson()
     {
         using var buffer = new MemoryStream();

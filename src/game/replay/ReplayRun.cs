@@ -31,8 +31,11 @@ public sealed class ReplayRun : IDisposable
     public SettingsStore Settings { get; }
     public ReplayPlayer Player { get; }
 
-    /// <summary>The recording was made by another build of the game than this one.</summary>
-    public bool OtherVersion => Header.GameVersion != ReplayHeader.CurrentVersion;
+    /// <summary>The recording was made by another version of the game (the number, not the build).</summary>
+    public bool OtherVersion => ReplayHeader.VersionNumber(Header.GameVersion) != ReplayHeader.VersionNumber(ReplayHeader.CurrentVersion);
+
+    /// <summary>The recording was made by another build (another commit) of this version.</summary>
+    public bool OtherBuild => Header.GameVersion != ReplayHeader.CurrentVersion;
 
     /// <summary>"FILE was recorded by Railhold X; this is Railhold Y: it may play differently."</summary>
     public string VersionNotice(string path) =>
@@ -87,7 +90,8 @@ public sealed class ReplayRun : IDisposable
         {
             ReplayOutcome.Matched => $"Replay played to its end: {p.Frames} frames, {time}, {p.ChecksMatched} checks of the state matched.",
             ReplayOutcome.Cut => $"Replay played to where its recording stops ({p.Frames} frames, {time}; the recording has no end, its run was cut short): {p.ChecksMatched} checks of the state matched.",
-            ReplayOutcome.Desynced => $"Replay desync at {p.Desync}; playback stopped after {p.ChecksMatched} matching checks.",
+            ReplayOutcome.Desynced => $"Replay desync at {p.Desync}; playback stopped after {p.ChecksMatched} matching checks."
+                + (OtherBuild ? $" The recording was made by Railhold {Header.GameVersion}; this is {ReplayHeader.CurrentVersion}." : ""),
             _ => $"Replay stopped at frame {p.Frames}, before the recording's end ({time}): {p.ChecksMatched} checks of the state matched.",
         };
     }

@@ -77,6 +77,13 @@ public sealed class ReplayPlayer : IFrameTap, IInputSource, IDisposable
     /// <summary>Checks compared and found the same.</summary>
     public int ChecksMatched { get; private set; }
 
+    /// <summary>
+    /// Stop at the first check that differs (the default). A timedemo sets it false to time every
+    /// frame: the first difference is still kept in <see cref="Desync"/>, and the outcome at the
+    /// end is <see cref="ReplayOutcome.Desynced"/>.
+    /// </summary>
+    public bool StopAtDesync { get; set; } = true;
+
     /// <summary>Raised once, in the frame the playback stops (end, cut or desync).</summary>
     public event Action<ReplayPlayer>? Stopped;
 
@@ -110,10 +117,10 @@ public sealed class ReplayPlayer : IFrameTap, IInputSource, IDisposable
                     Compare();
                     break;
                 case ReplayRecord.End:
-                    Stop(ReplayOutcome.Matched);
+                    Stop(Desync != null ? ReplayOutcome.Desynced : ReplayOutcome.Matched);
                     return;
                 default:
-                    Stop(ReplayOutcome.Cut);
+                    Stop(Desync != null ? ReplayOutcome.Desynced : ReplayOutcome.Cut);
                     return;
             }
         }
@@ -130,6 +137,7 @@ public sealed class ReplayPlayer : IFrameTap, IInputSource, IDisposable
             ChecksMatched++;
             return;
         }
+        if (Desync != null) return; // playing on past a desync: the first one is the one that counts
         var differences = new List<ReplayDifference>();
         if (reader.CheckClock != engine.Time.Clock)
             differences.Add(new ReplayDifference("game clock",
@@ -139,7 +147,7 @@ public sealed class ReplayPlayer : IFrameTap, IInputSource, IDisposable
             if (played[i] != recorded[i])
                 differences.Add(new ReplayDifference(probe.PartName(i), probe.Describe(i, recorded[i]), probe.Describe(i, played[i])));
         Desync = new ReplayDesync(reader.CheckFrame, reader.CheckClock, differences);
-        Stop(ReplayOutcome.Desynced);
+        if (StopAtDesync) Stop(ReplayOutcome.Desynced);
     }
 
     void Stop(ReplayOutcome outcome)

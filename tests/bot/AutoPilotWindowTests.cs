@@ -39,7 +39,7 @@ public sealed class AutoPilotWindowTests(ITestOutputHelper output)
             for (int i = 0; i < zs.Length; i++) BotArena.Soldier(e2, gpm, level, $"Soldier {i + 1}", i % 2 == 0 ? -2.5f : 2.5f, zs[i]);
         }));
         string shot = folder.File("bot.png");
-        var host = new WindowHost(engine, new HostOptions { Width = 1280, Height = 720, Frames = 3000, ScreenshotPath = shot });
+        var host = new WindowHost(engine, new HostOptions { Width = 1280, Height = 720, Frames = 3000, ScreenshotPath = shot, FixedStep = true });
         AutoPilot? bot = null;
         var seen = new HashSet<BotActivity>();
         host.Opened += _ =>

@@ -85,10 +85,11 @@ internal sealed class WindowRun : IDisposable
         return this;
     }
 
-    /// <summary>Opens the window, loads the scene, plays the script for <paramref name="frames"/> frames and takes the screenshot.</summary>
+    /// <summary>Opens the window, loads the scene, plays the script for <paramref name="frames"/> frames of 1/60 s of game time each and takes the screenshot.</summary>
     public void Run(int frames)
     {
-        var host = new WindowHost(Engine, new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = Screenshot });
+        // On the fixed step: a loaded machine makes the run slower, never different.
+        var host = new WindowHost(Engine, new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = Screenshot, FixedStep = true });
         host.Opened += _ =>
         {
             var p = Raylib_cs.Raylib.GetWindowPosition();

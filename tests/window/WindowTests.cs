@@ -41,7 +41,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         string shot = scratch.File("shot.png");
         string dump = scratch.File("dump.json");
         using var game = GameProcess.Run(scratch.File("home"),
-            ["--scene", "GamePlay", "--mission", "3", "--frames", "20", "--width", $"{width}", "--height", $"{height}",
+            ["--scene", "GamePlay", "--mission", "3", "--frames", "20", "--frame-time", "0.0166667", "--width", $"{width}", "--height", $"{height}",
              "--screenshot", shot, "--dump-state", dump, "--data-dir", scratch.File("data")],
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
         output.WriteLine(game.ToString());

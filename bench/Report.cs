@@ -4,10 +4,10 @@ using System.Globalization;
 namespace Railhold.Bench;
 
 /// <summary>
-/// Runs the headless frame, the window frame and the reference loop each in its own process
-/// (a fresh start for the start-up time and peak memory, one window at a time) and prints one
-/// table: medians, 99th percentiles, the window frame as a ratio of the bare renderer's, and
-/// the targets beside them.
+/// Runs the headless frame, the window frame, the reference loop and the timedemo of the shipped
+/// recording each in its own process (a fresh start for the start-up time and peak memory, one
+/// window at a time) and prints one table: medians, 99th percentiles, the window frame as a ratio
+/// of the bare renderer's, and the targets beside them.
 /// </summary>
 public static class Report
 {
@@ -18,13 +18,18 @@ public static class Report
         if (headless == null) return 1;
         var windows = new List<Dictionary<string, double>>();
         var references = new List<Dictionary<string, double>>();
+        var timedemos = new List<Dictionary<string, double>>();
+        string demo = Timedemo.ShippedPath();
+        string[] demoArgs = [demo, .. (args.Msaa is { } m ? new[] { m ? "--msaa" : "--no-msaa" } : [])];
         for (int r = 0; r < args.Rounds; r++)
         {
             var window = Child("frame", [.. args.ToArgs(), "--window"]);
             var reference = Child("reference", args.ToArgs());
-            if (window == null || reference == null) return 1;
+            var timedemo = Child("timedemo", demoArgs);
+            if (window == null || reference == null || timedemo == null) return 1;
             windows.Add(window);
             references.Add(reference);
+            timedemos.Add(timedemo);
         }
         string loadAfter = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
 
@@ -45,6 +50,8 @@ public static class Report
             Console.WriteLine(string.Create(inv, $"| ratio game / reference{round} | {w["median"] / f["median"]:0.00} | {w["p99"] / f["p99"]:0.00} | | ≤ 1.3 |"));
             Console.WriteLine(string.Create(inv, $"| CPU a frame, all threads, game / reference{round} | {w["cpuMsPerFrame"]:0.0} / {f["cpuMsPerFrame"]:0.0} = {w["cpuMsPerFrame"] / f["cpuMsPerFrame"]:0.00} | | | |"));
             Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference{round} | {w["mainCpuMedian"]:0.000} / {f["mainCpuMedian"]:0.000} = {w["mainCpuMedian"] / f["mainCpuMedian"]:0.00} | {w["mainCpuP99"]:0.000} / {f["mainCpuP99"]:0.000} | | |"));
+            var t = timedemos[r];
+            Console.WriteLine(string.Create(inv, $"| timedemo ({Path.GetFileName(demo)}, {t["frames"]:0} frames){round} | {t["median"]:0.000} | {t["p99"]:0.000} | {t["bytesPerFrame"]:0} | ≥ 60 fps |"));
         }
         double ratioMedian = Median(windows.Zip(references, (w, f) => w["median"] / f["median"]));
         double ratioP99 = Median(windows.Zip(references, (w, f) => w["p99"] / f["p99"]));
@@ -54,6 +61,11 @@ public static class Report
         Console.WriteLine();
         Console.WriteLine(string.Create(inv, $"ratio game / reference, median over rounds: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99 (target ≤ 1.3); CPU per frame of all threads {allCpuRatio:0.00}, of the main thread {cpuRatio:0.00}"));
         Console.WriteLine(string.Create(inv, $"window: {1000 / windowMedian:0} fps at the median frame (target ≥ 60), {windows[0]["meshes"]:0} meshes drawn by the game, plus its UI"));
+        double demoFps = Median(timedemos.Select(t => t["averageFps"]));
+        double demoMedian = Median(timedemos.Select(t => t["median"]));
+        int desyncs = timedemos.Count(t => t["desyncFrame"] > 0);
+        string demoNote = desyncs > 0 ? $"; the recording no longer plays as recorded in {desyncs} round(s): record it again (README, Replays)" : "; every check matched";
+        Console.WriteLine(string.Create(inv, $"timedemo of {Path.GetFileName(demo)}: {demoFps:0} fps on average, {1000 / demoMedian:0} at the median frame (median over rounds; target ≥ 60){demoNote}"));
         Console.WriteLine(string.Create(inv, $"start to first drawn frame: {Median(windows.Select(w => w["firstFrameSeconds"])):0.000} s (target < 1.5 s); peak RSS {windows.Max(w => w["peakRssMb"]):0.0} MB (target < 300 MB)"));
         return 0;
     }

@@ -27,14 +27,18 @@ public static class Timedemo
         return File.Exists(beside) ? beside : Path.Combine("bench", ShippedFile);
     }
 
+    /// <summary>timedemo [FILE] [--warmup N] [--msaa|--no-msaa]: without a file, the shipped recording.</summary>
     public static int Run(string[] args)
     {
         string? file = null;
         int warmup = 60;
+        bool? msaa = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--msaa": msaa = true; break;
+                case "--no-msaa": msaa = false; break;
                 case "--warmup":
                     if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out warmup))
                         throw new ArgumentException("--warmup needs a frame count");
@@ -72,6 +76,7 @@ public static class Timedemo
             Height = run.Header.Height,
             TargetFps = 0,
             Playback = true,
+            Antialiasing = msaa ?? run.Header.Options.Antialiasing,
         });
 
         // Each frame's time runs from one call of the handler (just before the host draws) to the next.

@@ -57,6 +57,17 @@ public sealed class CommandLineTests
         { ["--autoplay", "pro"], "--autoplay must be expert or novice, not \"pro\"" },
         { ["--autoplay", "Novice"], "--autoplay must be expert or novice, not \"Novice\"" },
         { ["--autoplay", "novice", "expert"], "'expert'" },
+        { ["--record", ""], "--record needs a path, not an empty string" },
+        { ["--replay", " "], "--replay needs a path, not an empty string" },
+        { ["--replay"], "--replay" },
+        { ["--replay", "r.replay", "--mission", "2"], "--mission cannot be used with --replay" },
+        { ["--scene", "GamePlay", "--replay", "r.replay"], "--scene cannot be used with --replay" },
+        { ["--replay", "r.replay", "--seed", "3"], "--seed cannot be used with --replay" },
+        { ["--replay", "r.replay", "--autoplay"], "--autoplay cannot be used with --replay" },
+        { ["--replay", "r.replay", "--record", "s.replay"], "--record cannot be used with --replay" },
+        { ["--replay", "r.replay", "--frame-time", "0.02"], "--frame-time cannot be used with --replay" },
+        { ["--replay", "r.replay", "--data-dir", "d"], "--data-dir cannot be used with --replay" },
+        { ["--replay", "r.replay", "--ads", "off"], "--ads cannot be used with --replay" },
     };
 
     [Theory]
@@ -127,6 +138,22 @@ public sealed class CommandLineTests
         Assert.True(o.ExitAtEnd);
     }
 
+    /// <summary>A playback takes the options that say how to show it and where to write; --frame-time alone puts the window on the fixed step.</summary>
+    [Fact]
+    public void RecordAndReplayReachTheRunAndFrameTimeAloneFixesTheWindowsStep()
+    {
+        var played = Assert.IsType<RunOptions>(Invoke("--replay", "r.replay", "--headless", "--frames", "9", "--dump-state", "d.json", "--screenshot", "s.png", "--log", "l.log").Ran);
+        Assert.Equal(("r.replay", true, 9, "d.json", "s.png", "l.log"), (played.Replay, played.Headless, played.Frames, played.DumpState, played.Screenshot, played.LogFile));
+        Assert.Null(played.Record);
+
+        var recorded = Assert.IsType<RunOptions>(Invoke("--record", "out/run.replay", "--frame-time", "0.02").Ran);
+        Assert.Equal(("out/run.replay", true, 0.02f), (recorded.Record, recorded.FixedStep, recorded.FrameTime));
+        Assert.Null(recorded.Replay);
+
+        var plain = Assert.IsType<RunOptions>(Invoke().Ran);
+        Assert.Equal((false, (string?)null, (string?)null), (plain.FixedStep, plain.Record, plain.Replay));
+    }
+
     [Theory]
     [InlineData(new[] { "--autoplay" }, "Expert", 0)]
     [InlineData(new[] { "--autoplay", "expert" }, "Expert", 0)]
@@ -179,7 +206,7 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", result.Out);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--mission", "--character", "--data-dir",
                      "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version",
-                     "--autoplay", "--exit-at-end" })
+                     "--autoplay", "--exit-at-end", "--record", "--replay" })
             Assert.Contains(option, result.Out);
         Assert.Contains("GamePlay", result.Out);
         Assert.Equal("", result.Err);

@@ -190,4 +190,17 @@ public sealed class ReplayRunTests(ITestOutputHelper output)
         Assert.StartsWith(string.Format(message, path), replay.ErrorLines[0]);
         Assert.Equal(before, Files(home.Path));
     }
+
+    /// <summary>A recording asked for that cannot be written stops the run before it starts: one line, status 1.</summary>
+    [Fact]
+    public void A_record_file_that_cannot_be_written_gets_one_line_and_status_one()
+    {
+        using var home = new ScratchFolder();
+        File.WriteAllText(home.File("taken"), "a file, not a folder");
+        string path = Path.Combine(home.File("taken"), "run.replay");
+        using var game = GameProcess.Run(home.Path, ["--headless", "--frames", "30", "--record", path, "--data-dir", home.File("data")]);
+        Assert.Equal(1, game.ExitCode);
+        Assert.Single(game.ErrorLines);
+        Assert.StartsWith($"railhold: cannot write the recording {path}: ", game.ErrorLines[0]);
+    }
 }

@@ -18,6 +18,8 @@ public sealed partial class Engine
     /// due delayed calls, routines, systems, late update, render, then destroys and a pending
     /// scene load.
     /// </summary>
+    /// <remarks>A <see cref="Tap"/> sees the frame's length and input first (a playback replaces
+    /// them with its recording's) and the frame's end last.</remarks>
     public void Frame(float realSeconds)
     {
         var tap = Tap;

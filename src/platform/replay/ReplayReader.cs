@@ -68,17 +68,25 @@ public sealed class ReplayReader : IDisposable
     {
         Span<byte> prefix = stackalloc byte[10];
         int got = 0;
-        while (got < prefix.Length)
+        try
         {
-            int n = input.Read(prefix[got..]);
-            if (n == 0) break;
-            got += n;
+            while (got < prefix.Length)
+            {
+                int n = input.Read(prefix[got..]);
+                if (n == 0) break;
+                got += n;
+            }
+            if (got < prefix.Length || !prefix[..8].SequenceEqual(ReplayFormat.Magic))
+                throw new ReplayFormatException("it is not a Railhold recording");
+            int version = BinaryPrimitives.ReadUInt16LittleEndian(prefix[8..]);
+            if (version != ReplayFormat.Version)
+                throw new ReplayFormatException($"it is a recording of format {version}; this game reads format {ReplayFormat.Version}");
         }
-        if (got < prefix.Length || !prefix[..8].SequenceEqual(ReplayFormat.Magic))
-            throw new ReplayFormatException("it is not a Railhold recording");
-        int version = BinaryPrimitives.ReadUInt16LittleEndian(prefix[8..]);
-        if (version != ReplayFormat.Version)
-            throw new ReplayFormatException($"it is a recording of format {version}; this game reads format {ReplayFormat.Version}");
+        catch
+        {
+            input.Dispose();
+            throw;
+        }
         var reader = new ReplayReader(input, new DeflateStream(input, CompressionMode.Decompress, leaveOpen: false));
         try
         {

@@ -53,9 +53,6 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>Frames written so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Compressed bytes handed to the file so far (when the stream can tell).</summary>
-    public long Length => output.CanSeek ? output.Length : -1;
-
     /// <summary>One frame: its length and the whole input it ran on.</summary>
     public void WriteFrame(float seconds, InputFrame input)
     {

@@ -215,6 +215,7 @@ public static class GameApp
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"Cannot write the log file: {e.Message}"); }
         }
         LoadConfig(log);
+        if (options.Headless && options.Screenshot != null) log.Warning("--screenshot needs the window; nothing is captured with --headless.");
         ClipLibrary.Preload();
         using var run = ReplayRun.Open(path, log, out var problem);
         if (run == null)

@@ -21,6 +21,7 @@ public sealed class RunRecording : IDisposable
     readonly ReplayRecorder recorder;
     readonly string? temp;
     readonly string? last;
+    readonly int gameThread = Environment.CurrentManagedThreadId;
     bool promoted, finished;
 
     RunRecording(Engine engine, Log log, ReplayRecorder recorder, string? temp, string? last)
@@ -127,7 +128,12 @@ public sealed class RunRecording : IDisposable
 
     // An exception nobody catches ends the process without running the finally blocks: push
     // what is recorded to the file first, so that the recording shows the run up to the crash.
-    void OnCrash(object? sender, UnhandledExceptionEventArgs e) => recorder.Flush();
+    // Only from the game's own thread: the writer is not shared, and another thread's crash would
+    // race the frame being written.
+    void OnCrash(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (Environment.CurrentManagedThreadId == gameThread) recorder.Flush();
+    }
 
     /// <summary>Closes the recording with a last check of the state; a run that never entered a mission leaves no last recording behind.</summary>
     public void Finish()

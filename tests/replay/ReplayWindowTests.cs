@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Railhold.Tests.Content;
 using Railhold.Tests.E2e;
 using Railhold.Tests.Services;
 using Railhold.Tests.Window;
@@ -20,13 +21,13 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_recording_made_in_the_window_replays_headless_and_in_the_window_to_the_same_end()
     {
-        using var x = XServer.Acquire(1280, 720, out string skip);
-        if (x == null)
+        if (TestDisplay.Problem is { } skip)
         {
             output.WriteLine($"SKIPPED: {skip}");
             return;
         }
-        var display = new Dictionary<string, string?> { ["DISPLAY"] = x.Display };
+        // The tests' own X server (or the session's display) once TestDisplay has it ready.
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") };
         string record = scratch.File("window.replay"), recordedEnd = scratch.File("recorded.json");
         const int frames = 600;
         using (var run = GameProcess.Run(scratch.File("home"),

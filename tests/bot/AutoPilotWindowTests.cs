@@ -18,14 +18,9 @@ namespace Railhold.Tests.Bot;
 /// </summary>
 public sealed class AutoPilotWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [WindowFact]
     public void In_the_window_the_bot_closes_the_objective_box_and_fights()
     {
-        if (TestDisplay.Problem != null)
-        {
-            output.WriteLine("Skipped: " + TestDisplay.Problem);
-            return;
-        }
         using var folder = new ScratchFolder();
         GameConstants.Initialise();
         GameConstants.activeLevel = 2;

@@ -116,7 +116,7 @@ public sealed class CharacterSelectionTests
         h.Click(Ui + "Unlock Button");
         h.Ads.NextResult = result;
         h.Click(Confirm + "Watch Button");
-        Assert.Equal(CharacterSelection.NoRewardMessage, s.dialogTxt.Text);
+        Assert.Equal("No Reward At the Moment Or No Internet Available!", s.dialogTxt.Text);
         Assert.Contains((level, line), h.Log.Lines);
         Assert.True(s.confirmationPanel.ActiveSelf);
         Assert.False(h.Settings.HasKey(GameConstants.car1));
@@ -136,7 +136,7 @@ public sealed class CharacterSelectionTests
         h.Ads.Ready = false;
         int plays = s.btnSound.PlayCount;
         h.Click(Confirm + "Watch Button");
-        Assert.Equal(CharacterSelection.NoRewardMessage, s.dialogTxt.Text);
+        Assert.Equal("No Reward At the Moment Or No Internet Available!", s.dialogTxt.Text);
         Assert.DoesNotContain("video rewardedVideo", h.Ads.Calls);
         Assert.Equal(plays + 1, s.btnSound.PlayCount);
     }

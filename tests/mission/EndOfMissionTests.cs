@@ -14,7 +14,7 @@ public sealed class EndOfMissionTests
     public void TheFailPanelFollowsTheFailFlagByOneGameSecondOnceAndStopsTheCountdown()
     {
         using var h = new MissionHarness(3);
-        h.Frames(3);
+        h.ReadObjective();
         GameConstants.isLevelFail = true;
         h.Frames(1);
         double seenAt = h.Clock;

@@ -21,7 +21,7 @@ public sealed class ThresholdRuleTests
     public void KillOnlyMissionSlowsDownThenCompletesOneGameSecondLaterAndStaysFrozen(int mission, int kills)
     {
         using var h = new MissionHarness(mission);
-        h.Frames(3);
+        h.ReadObjective();
         GameConstants.enemyDeadCount = kills - 1;
         h.Frames(1);
         Assert.Equal(1f, h.Scale);

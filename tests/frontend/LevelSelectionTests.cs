@@ -99,8 +99,13 @@ public sealed class LevelSelectionTests
     public void Pick_without_play_decides_where_the_next_visit_opens()
     {
         using var h = new MenuHarness(Scenes.LevelSelection, new Dictionary<string, int> { ["unlockedLevels"] = 8 });
-        h.Behaviour<LevelSelection>().selectLevel(6);
+        var s = h.Behaviour<LevelSelection>();
+        int clicks = s.btnSound.PlayCount;
+        int shown = s.currentLevel;
+        s.selectLevel(6);
         Assert.Equal(6, GameConstants.activeLevel);
+        Assert.Equal(clicks + 1, s.btnSound.PlayCount);
+        Assert.Equal(shown, s.currentLevel); // the display stays
         h.ClickAndStep(Ui + "Back Button");
         h.Load(Scenes.LevelSelection);
         AssertShows(h.Behaviour<LevelSelection>(), 6, locked: false);

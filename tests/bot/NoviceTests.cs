@@ -8,6 +8,7 @@ using Railhold.Platform.Input;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
 using Railhold.Platform.UI;
+using Railhold.Platform.Services;
 using Railhold.State;
 using Weapons = Railhold.Platform.FpsKit.Weapons;
 
@@ -338,6 +339,92 @@ public sealed class NoviceTests
         // The pistol's magazine holds 12.
         Assert.True(weapons.Current.Magazine == 12, $"{weapons.Current.Magazine} in the magazine 5 s later, {left} after the fight");
         Assert.True(weapons.Current.Reloads > reloadsInFight);
+    }
+
+    /// <summary>Steps until the objective box has closed and the HUD is back.</summary>
+    static void PastTheBox(BotArena arena)
+    {
+        for (int i = 0; i < 60 * 30 && !(arena.Novice!.Clicks > 0 && arena.Gpm.mainCanvas.ActiveSelf); i++) arena.Host.Step();
+        Assert.True(arena.Gpm.mainCanvas.ActiveSelf, "the objective box never closed");
+    }
+
+    [Theory]
+    [InlineData(91)]
+    [InlineData(92)]
+    public void A_dot_coming_and_going_at_the_minimaps_edge_keeps_the_novice_going_towards_it(int seed)
+    {
+        // Unseen behind the tall cover block, facing away up the corridor.
+        using var arena = new BotArena(2, (e, gpm, level) => Soldiers.Soldier(e, level, "Behind Cover", new Vector3(2.5f, 0, 31.2f), 0, gpm),
+            botSeed: seed, skill: BotSkill.Novice);
+        var soldier = arena.Engine.Find("Levels/Mission 2/Behind Cover")!;
+        var marker = soldier.GetComponent<MinimapMarker>()!;
+        PastTheBox(arena);
+        var from = arena.Player.Transform.Position;
+        // The map turns with the player: a dot at its corner shows and goes as the view turns.
+        var seen = new List<BotActivity>();
+        for (int i = 0; i < 60 * 12 && arena.Novice!.Activity != BotActivity.Fighting; i++)
+        {
+            marker.Enabled = i / 12 % 2 == 0;
+            arena.Host.Step();
+            seen.Add(arena.Novice.Activity);
+        }
+
+        int first = seen.IndexOf(BotActivity.Searching);
+        Assert.True(first >= 0, "the dot never drew the novice");
+        var after = seen.Skip(first).Where(a => a != BotActivity.Fighting).Distinct().ToList();
+        Assert.Equal([BotActivity.Searching], after);
+        var to = arena.Player.Transform.Position;
+        Assert.True(Vector3.Distance(to, soldier.Transform.Position) < Vector3.Distance(from, soldier.Transform.Position) - 10,
+            $"the novice went from {from} to {to}, the soldier is at {soldier.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_notice_in_the_middle_of_a_fight_is_read_as_the_fight_goes_on_never_clicked()
+    {
+        using var arena = new BotArena(2, EightSoldiers, botSeed: 93, skill: BotSkill.Novice);
+        PastTheBox(arena);
+        for (int i = 0; i < 60 * 60 && arena.Novice!.Activity != BotActivity.Fighting; i++) arena.Host.Step();
+        Assert.Equal(BotActivity.Fighting, arena.Novice!.Activity);
+        int clicks = arena.Novice.Clicks;
+        var dialog = arena.Gpm.dialogScript;
+        dialog.showDialog("Now Goto the Bomb and Diffuse It!");
+        var seen = new HashSet<BotActivity>();
+        int frames = 0;
+        while (dialog.NoticeShowing && frames++ < 60 * 10)
+        {
+            arena.Host.Step();
+            seen.Add(arena.Novice.Activity);
+        }
+
+        Assert.False(dialog.NoticeShowing, "the notice never closed");
+        Assert.Equal(clicks, arena.Novice.Clicks);
+        Assert.DoesNotContain(BotActivity.Clicking, seen);
+        Assert.DoesNotContain(BotActivity.Reading, seen);
+        Assert.Contains(BotActivity.Fighting, seen);
+    }
+
+    [Theory]
+    [InlineData(94)]
+    [InlineData(95)]
+    [InlineData(96)]
+    public void With_no_spare_rounds_the_novice_fetches_the_box_a_dead_soldier_left(int seed)
+    {
+        using var arena = new BotArena(2, (e, gpm, level) =>
+        {
+            BotArena.MissionSoldier(e, gpm, level, "Soldier 1", -2.5f, 21);
+            BotArena.MissionSoldier(e, gpm, level, "Soldier 2", 2.5f, 25);
+        }, botSeed: seed, skill: BotSkill.Novice);
+        PastTheBox(arena);
+        var weapon = arena.Player.GetComponent<Weapons>()!.Current!;
+        // One magazine and nothing spare: 12 rounds, and a soldier takes 4 hits.
+        weapon.AddReserve(-weapon.Reserve);
+        var boxes = new List<Railhold.Opponents.AmmoBox>();
+        arena.Engine.FindComponents(boxes, includeInactive: true);
+        Assert.Equal(2, boxes.Count);
+        for (int i = 0; i < 60 * 120 && !arena.Ended && !boxes.Any(b => b.roundsTaken > 0); i++) arena.Host.Step();
+
+        Assert.True(boxes.Any(b => b.roundsTaken > 0), $"no box taken: {GameConstants.enemyDeadCount} kills, {weapon.Magazine}/{weapon.Reserve} rounds");
+        Assert.True(weapon.ShotsFired + weapon.Magazine + weapon.Reserve > 12, "the rounds taken never reached the gun");
     }
 
     static List<string> Trace(int seed)

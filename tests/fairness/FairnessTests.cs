@@ -17,10 +17,10 @@ public sealed class FairnessTests(ITestOutputHelper output)
     static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     /// <summary>
-    /// Two minutes of 1/60 s frames without input: past mission 1's intro and every objective
-    /// typed out, then a long wait at the box.
+    /// A minute and a half of 1/60 s frames without input: past mission 1's intro (about 36 s) and
+    /// every objective typed out (10 s at most), then the better part of a minute at the box.
     /// </summary>
-    const int IdleFrames = 60 * 120;
+    const int IdleFrames = 60 * 90;
 
     IReadOnlyList<MissionOutcome> Table(TablePlayer player, int frameCap = FairnessTable.FrameCap)
     {

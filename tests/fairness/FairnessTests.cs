@@ -17,7 +17,7 @@ public sealed class FairnessTests(ITestOutputHelper output)
     static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     /// <summary>
-    /// A minute and a half of 1/60 s frames without input: past mission 1's intro (about 36 s) and
+    /// A minute and a half of 1/60 s frames without input: past mission 1's intro (about 37 s) and
     /// every objective typed out (10 s at most), then the better part of a minute at the box.
     /// </summary>
     const int IdleFrames = 60 * 90;

@@ -137,7 +137,7 @@ public sealed class GamePlaySceneTests
     {
         var dump = RunHeadless("--scene", "GamePlay", "--mission", "2", "--frames", "600");
         var label = Object(dump, o => o.GetProperty("path").GetString() == "Dialog Canvas/Dialog Box/Dialog Text");
-        Assert.Equal(" " + DialogScript.Objective(2), label.GetProperty("text").GetString());
+        Assert.Equal(" Kill Eight Terrorists inside of Station Narrow Corridor", label.GetProperty("text").GetString());
         Assert.True(label.GetProperty("active").GetBoolean());
     }
 

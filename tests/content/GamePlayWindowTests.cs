@@ -16,13 +16,6 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
     const uint LeftAlt = 0xffe9;
     const string Pause = "Panels/Pause Panel/Card/";
 
-    bool NoDisplay()
-    {
-        if (TestDisplay.Problem == null) return false;
-        output.WriteLine("Skipped: " + TestDisplay.Problem);
-        return true;
-    }
-
     static GamePlayManager Gpm(WindowRun w) => w.Engine.FindComponent<GamePlayManager>()!;
 
     /// <summary>The capture shows a drawn scene: many colours, not one flat fill.</summary>
@@ -53,12 +46,11 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
         AssertShowsAScene(w);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheHudsButtonsWorkWithTheMouse(int width, int height)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         w.At(2, () => GameConstants.enemyDeadCount = 3);
         w.At(5, () => TestDisplay.Key(LeftAlt, true)); // held Alt frees the pointer during play
@@ -75,12 +67,11 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
         Finish(w, $"hud-{width}x{height}.png");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void ThePausePanelOpensWithEscapeAndItsButtonsWork(int width, int height)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         w.PressKeyAt(10, TestDisplay.EscapeKeysym);
         w.Check(24, () => Gpm(w).pausePanel.ActiveSelf && w.Engine.Time.Scale == 0, "Escape did not pause");
@@ -93,12 +84,11 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
         Finish(w, $"pause-{width}x{height}.png");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheCompletePanelShowsAndItsButtonsWork(int width, int height)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         w.At(3, () => { GameConstants.enemyDeadCount = 10; Gpm(w).LevelComplete(); });
         w.Check(8, () => Gpm(w).levelCompletePanel.ActiveSelf && w.Engine.Time.Scale == 0, "the complete panel is not up");
@@ -109,12 +99,11 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
         Finish(w, $"complete-{width}x{height}.png");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheFailPanelShowsAndItsButtonsWork(int width, int height)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         w.At(3, () => Gpm(w).GameOver());
         w.ClickAt(10, "Panels/Level Fail Panel/Card/Skip Mission Button");

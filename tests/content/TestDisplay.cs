@@ -16,6 +16,25 @@ internal static class TestDisplay
     /// <summary>Null when a display is ready; otherwise why window tests cannot run here.</summary>
     public static string? Problem => problem.Value;
 
+    /// <summary>
+    /// Set to "required" where a display must be had (CI installs Xvfb): a window test that finds
+    /// none then fails with the reason instead of skipping.
+    /// </summary>
+    public const string RequiredVariable = "RAILHOLD_WINDOW_TESTS";
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequiredVariable) == "required";
+
+    /// <summary>The reason a window test is skipped here, or null when it runs (or must fail).</summary>
+    public static string? SkipReason => Problem is { } why && !Required ? "no display: " + why : null;
+
+    /// <summary>The failure of a window test where a display is required and none can be had, else null.</summary>
+    public static string? MissingButRequired => Problem is { } why && Required
+        ? $"{RequiredVariable}=required but no display can be had: {why}"
+        : null;
+
+    /// <summary>True when the display is this process's own Xvfb, whose screen is 1920×1080.</summary>
+    public static bool OwnServer => Problem == null && xvfb != null;
+
     static string? Start()
     {
         if (!OperatingSystem.IsLinux()) return "window tests run on Linux under Xvfb";

@@ -52,11 +52,50 @@ public sealed class CharacterSelectionTests
             Assert.Equal(n, s.currentCharacter);
             Assert.Equal(n, Shown(s));
         }
-        h.Click(Ui + "Previous Button");
-        Assert.Equal(3, Shown(s));
-        Assert.Equal(1, h.LogCount("prev 3"));
+        int[] back = [3, 2, 1];
+        foreach (int n in back)
+        {
+            h.Click(Ui + "Previous Button");
+            Assert.Equal(n, s.currentCharacter);
+            Assert.Equal(n, Shown(s));
+        }
+        foreach (var line in new[] { "next 2", "next 3", "prev 3", "prev 2", "prev 1" })
+            Assert.Equal(1, h.LogCount(line));
         Assert.Equal(2, h.LogCount("next 1"));
-        Assert.Equal(5, s.btnSound.PlayCount);
+        Assert.Equal(7, s.btnSound.PlayCount);
+    }
+
+    /// <summary>A number outside 1 to 3 (only an editor value can give one) shows operative 1, open.</summary>
+    [Theory]
+    [InlineData(7, "Previous Button", 6, "prev def")]
+    [InlineData(-3, "Next Button", -2, "next def")]
+    public void A_number_outside_the_three_shows_operative_1_and_logs_def(int from, string button, int to, string line)
+    {
+        using var h = new MenuHarness(Scenes.CharacterSelection);
+        var s = h.Behaviour<CharacterSelection>();
+        h.Click(Ui + "Next Button"); // operative 2, locked on a fresh install
+        s.currentCharacter = from;
+        h.Click(Ui + button);
+        Assert.Equal(to, s.currentCharacter);
+        Assert.Equal(1, Shown(s));
+        AssertOpen(s, true);
+        Assert.Equal(1, h.LogCount(line));
+    }
+
+    [Fact]
+    public void The_test_unlock_stores_car1_and_opens_operative_2()
+    {
+        using var h = new MenuHarness(Scenes.CharacterSelection);
+        var s = h.Behaviour<CharacterSelection>();
+        h.Click(Ui + "Next Button");
+        s.unlockCharacter();
+        Assert.True(s.confirmationPanel.ActiveSelf);
+        int saves = h.Settings.SaveCount;
+        s.test();
+        Assert.Equal(1, h.Settings.GetInt("car1"));
+        Assert.Equal(saves + 1, h.Settings.SaveCount);
+        Assert.False(s.confirmationPanel.ActiveSelf);
+        AssertOpen(s, true);
     }
 
     [Theory]
@@ -116,7 +155,7 @@ public sealed class CharacterSelectionTests
         h.Click(Ui + "Unlock Button");
         h.Ads.NextResult = result;
         h.Click(Confirm + "Watch Button");
-        Assert.Equal(CharacterSelection.NoRewardMessage, s.dialogTxt.Text);
+        Assert.Equal("No Reward At the Moment Or No Internet Available!", s.dialogTxt.Text);
         Assert.Contains((level, line), h.Log.Lines);
         Assert.True(s.confirmationPanel.ActiveSelf);
         Assert.False(h.Settings.HasKey(GameConstants.car1));
@@ -136,7 +175,7 @@ public sealed class CharacterSelectionTests
         h.Ads.Ready = false;
         int plays = s.btnSound.PlayCount;
         h.Click(Confirm + "Watch Button");
-        Assert.Equal(CharacterSelection.NoRewardMessage, s.dialogTxt.Text);
+        Assert.Equal("No Reward At the Moment Or No Internet Available!", s.dialogTxt.Text);
         Assert.DoesNotContain("video rewardedVideo", h.Ads.Calls);
         Assert.Equal(plays + 1, s.btnSound.PlayCount);
     }

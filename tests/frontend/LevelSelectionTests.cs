@@ -74,6 +74,7 @@ public sealed class LevelSelectionTests
     {
         using var h = new MenuHarness(Scenes.LevelSelection, new Dictionary<string, int> { ["unlockedLevels"] = 3 });
         var s = h.Behaviour<LevelSelection>();
+        int[] targets = [8, 8, 9, 8, 9, 10, 12, 12];
         for (int n = 1; n <= 8; n++)
         {
             AssertShows(s, n, locked: n > 3);
@@ -98,8 +99,13 @@ public sealed class LevelSelectionTests
     public void Pick_without_play_decides_where_the_next_visit_opens()
     {
         using var h = new MenuHarness(Scenes.LevelSelection, new Dictionary<string, int> { ["unlockedLevels"] = 8 });
-        h.Behaviour<LevelSelection>().selectLevel(6);
+        var s = h.Behaviour<LevelSelection>();
+        int clicks = s.btnSound.PlayCount;
+        int shown = s.currentLevel;
+        s.selectLevel(6);
         Assert.Equal(6, GameConstants.activeLevel);
+        Assert.Equal(clicks + 1, s.btnSound.PlayCount);
+        Assert.Equal(shown, s.currentLevel); // the display stays
         h.ClickAndStep(Ui + "Back Button");
         h.Load(Scenes.LevelSelection);
         AssertShows(h.Behaviour<LevelSelection>(), 6, locked: false);
@@ -110,12 +116,13 @@ public sealed class LevelSelectionTests
     {
         using var h = new MenuHarness(Scenes.LevelSelection);
         var s = h.Behaviour<LevelSelection>();
+        int[] targets = [8, 8, 9, 8, 9, 10, 12, 12];
         for (int n = 1; n <= 8; n++)
         {
             var card = s.levels[n - 1];
             Assert.Equal(n, card.Find("Picture")!.GetComponent<MissionArt>()!.Mission);
             Assert.Equal($"MISSION {n}", card.Find("Title")!.GetComponent<Platform.UI.TextLabel>()!.Text);
-            Assert.Contains(GameConstants.enemyCount[n - 1].ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Assert.Contains(targets[n - 1].ToString(System.Globalization.CultureInfo.InvariantCulture),
                 card.Find("Target")!.GetComponent<Platform.UI.TextLabel>()!.Text);
         }
     }

@@ -61,10 +61,12 @@ public sealed class LoadoutTests
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(6, false)]
-    [InlineData(2, true)]
-    public void A_selection_the_scene_has_nothing_for_keeps_the_scenes_choice(int k, bool materialMode)
+    [InlineData(0, false, 0)]
+    [InlineData(6, false, 0)]
+    [InlineData(0, true, 0)]
+    [InlineData(3, true, 0)]
+    [InlineData(2, true, 1)] // slot 1 of a one-slot renderer
+    public void A_selection_the_scene_has_nothing_for_keeps_the_scenes_choice(int k, bool materialMode, int slot)
     {
         var objects = new SceneObject[2];
         MeshRenderer? renderer = null;
@@ -76,7 +78,7 @@ public sealed class LoadoutTests
             var o = e.CreateObject("Loader");
             renderer = o.AddComponent(new MeshRenderer { Materials = [original] });
             o.AddComponent(materialMode
-                ? new LoadPlayer { isMaterial = true, MaterialLayerNumber = 3, materialToRender = [original, original] }
+                ? new LoadPlayer { isMaterial = true, MaterialLayerNumber = slot, materialToRender = [original, original] }
                 : new LoadPlayer { objectsToRender = objects });
         });
         Assert.True(objects[0].ActiveSelf);

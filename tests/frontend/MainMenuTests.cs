@@ -99,7 +99,7 @@ public sealed class MainMenuTests
         Assert.False(menu.exitPanel.ActiveSelf);
         Assert.Equal(Scenes.MainMenu, h.Scene);
 
-        h.Run(MainMenu.VehicleLoadDelay - 1f);
+        h.Run(1.5f); // 2.5 s after the press
         Assert.Equal(Scenes.VehicleSelection, h.Scene);
     }
 

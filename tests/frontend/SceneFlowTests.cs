@@ -51,10 +51,23 @@ public sealed class SceneFlowTests
         Assert.Equal(["interstitial 1"], h.Ads.Calls.Where(c => c.StartsWith("interstitial", StringComparison.Ordinal)));
         Assert.Equal(plays + 1, menu.btnSound.PlayCount);
 
-        h.Run(MainMenu.VehicleLoadDelay - 0.1f);
+        // 2.5 s of game time after the press, to the frame.
+        h.Run(2.5f - 2 * MenuHarness.FrameTime);
         Assert.Equal(Scenes.MainMenu, h.Scene);
-        h.Run(0.15f);
+        h.Run(3 * MenuHarness.FrameTime);
         Assert.Equal(Scenes.VehicleSelection, h.Scene);
+    }
+
+    [Fact]
+    public void The_five_scenes_are_loaded_by_these_names()
+    {
+        Assert.Equal(["MainMenu", "CharacterSelection", "VehicleSelection", "LevelSelection", "GamePlay"], Scenes.All);
+        using var h = new MenuHarness();
+        foreach (var name in Scenes.All)
+        {
+            h.Engine.Scenes.LoadNow(name);
+            Assert.Equal(name, h.Scene);
+        }
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class EndOfMissionTests
     public void TheFailPanelFollowsTheFailFlagByOneGameSecondOnceAndStopsTheCountdown()
     {
         using var h = new MissionHarness(3);
-        h.Frames(3);
+        h.ReadObjective();
         GameConstants.isLevelFail = true;
         h.Frames(1);
         double seenAt = h.Clock;
@@ -81,13 +81,13 @@ public sealed class EndOfMissionTests
     }
 
     [Theory]
-    [InlineData(3, "car1", "Panels/Unlock Panel")]
-    [InlineData(6, "car2", "Panels/Unlock Panel 2")]
-    public void CompletingMissionsThreeAndSixUnlocksACharacter(int mission, string key, string notice)
+    [InlineData(3, 9, "car1", "Panels/Unlock Panel")]
+    [InlineData(6, 10, "car2", "Panels/Unlock Panel 2")]
+    public void CompletingMissionsThreeAndSixUnlocksACharacter(int mission, int kills, string key, string notice)
     {
         using var h = new MissionHarness(mission);
         h.Frames(3);
-        GameConstants.enemyDeadCount = GameConstants.enemyCount[mission - 1];
+        GameConstants.enemyDeadCount = kills;
         h.Frames(1);
         h.Run(1.05f);
         Assert.True(h.Find(notice).ActiveSelf);
@@ -146,7 +146,7 @@ public sealed class EndOfMissionTests
             music.Tag = "Music";
             music.AddComponent<Platform.Audio.AudioSource>().Volume = 1f;
         });
-        Assert.Equal(GamePlayManager.MissionMusicVolume, h.Find("Music").GetComponent<Platform.Audio.AudioSource>()!.Volume);
+        Assert.Equal(0.3f, h.Find("Music").GetComponent<Platform.Audio.AudioSource>()!.Volume);
     }
 
     internal static Platform.Services.SettingsStore Reloaded(ScratchFolder folder)

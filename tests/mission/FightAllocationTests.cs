@@ -54,11 +54,11 @@ public sealed class FightAllocationTests
             if (m.Log.Lines[i].Message == "playerHit: Player") struck++;
         Assert.True(f.SoldierShots - shotsBefore >= 5, $"{f.SoldierShots - shotsBefore} soldier shots");
         Assert.True(struck >= 4, $"{struck} soldier shots struck the player");
-        Assert.Equal(struck * MuzzleFire.DamagePerHit, healthBefore - f.Health.health);
+        Assert.Equal(struck * 8f, healthBefore - f.Health.health); // 8 health a hit
         Assert.True(roundsBefore - (f.Weapons.Current.Magazine + f.Weapons.Current.Reserve) >= 20);
         Assert.True(f.Weapons.Current.Reloads > reloadsBefore);
         Assert.True(f.SoldierHits - hitsBefore >= 10, $"{f.SoldierHits - hitsBefore} hits on soldiers");
-        Assert.Equal("4 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
+        Assert.Equal("4 / 12", m.Gpm.enemyCountText.Text);
         Assert.Equal(1f, m.Scale);
         Assert.False(m.Gpm.levelFailPanel.ActiveSelf);
     }
@@ -87,7 +87,7 @@ public sealed class FightAllocationTests
         Assert.False(soldier.GetComponent<MinimapMarker>()!.Enabled);
         Assert.Contains(m.Log.Lines.Skip(logBefore), l => l.Message == "Die");
         m.Frames(1);
-        Assert.Equal("2 / " + GameConstants.enemyCount[7], m.Gpm.enemyCountText.Text);
+        Assert.Equal("2 / 12", m.Gpm.enemyCountText.Text);
         m.Run(EnemyAI.SecondsToRemoval + 0.1f);
         Assert.True(soldier.IsDestroyed);
     }

@@ -13,6 +13,9 @@ namespace Railhold.Tests.Mission;
 /// <summary>The garbage truck's chain, its outcome by mission, the civilian's walk-off and the countdown penalty.</summary>
 public sealed class GarbageTruckTests
 {
+    /// <summary>The chain's times are asserted to the frame: one frame early, nothing yet.</summary>
+    const double Frame = MissionHarness.FrameTime;
+
     static readonly Vector3 TruckAt = new(14, 0, -10);
 
     sealed class Truck : IDisposable
@@ -57,19 +60,19 @@ public sealed class GarbageTruckTests
         Assert.True(t.Anim.GetBool("isPick"));
         Assert.Same(t.T.hooks.Transform, t.T.trashCan.Transform.Parent);
 
-        m.RunUntil(t0 + 6.95);
+        m.RunUntil(t0 + 7.0 - Frame);
         Assert.False(t.Anim.GetBool("isDrop"));
         var lifted = t.T.trashCan.Transform.Position;
         Assert.True(lifted.Y > 2f, $"the can rides up with the hooks: {lifted}, truck at {t.T.Transform.Position}, hooks at {t.T.hooks.Transform.Position}");
         m.RunUntil(t0 + 7.0);
         Assert.True(t.Anim.GetBool("isDrop"));
 
-        m.RunUntil(t0 + 13.95);
+        m.RunUntil(t0 + 14.0 - Frame);
         Assert.Null(m.Engine.FindComponent<CameraFade>());
         m.RunUntil(t0 + 14.5);
         Assert.InRange(m.Engine.FindComponent<CameraFade>()!.Opacity, 0.2f, 0.5f);
 
-        m.RunUntil(t0 + 15.25);
+        m.RunUntil(t0 + 15.3 - Frame);
         Assert.True(t.T.trashCan.ActiveSelf);
         Assert.False(m.Gpm.mainCam.ActiveSelf);
         m.RunUntil(t0 + 15.3);
@@ -98,7 +101,7 @@ public sealed class GarbageTruckTests
         double t0 = m.Clock;
         t.T.pickUpGarbage();
 
-        m.RunUntil(t0 + 16.75);
+        m.RunUntil(t0 + 16.8 - Frame);
         Assert.False(GameConstants.isLevelComplete);
         Assert.Equal(reveals, t.Next.ActiveSelf);
         Assert.Equal(clearedBefore || reveals, GameConstants.firstObjectiveCleared);
@@ -221,11 +224,11 @@ public sealed class GarbageTruckTests
         Assert.False(walker.go);
         var standing = civilian.Transform.Position;
 
-        m.RunUntil(t0 + 0.45);
+        m.RunUntil(t0 + 0.5 - Frame);
         Assert.Equal(standing, civilian.Transform.Position);
         m.RunUntil(t0 + 0.5);
         Assert.True(walker.go);
-        m.RunUntil(t0 + 4.95);
+        m.RunUntil(t0 + 5.0 - Frame);
         Assert.True(civilian.ActiveSelf);
         Assert.True(Vector3.Distance(standing, civilian.Transform.Position) > 2f, "the civilian walks off");
         m.RunUntil(t0 + 5.0);

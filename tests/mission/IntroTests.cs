@@ -26,6 +26,8 @@ public sealed class IntroTests
         return shown;
     }
 
+    const double Frame = MissionHarness.FrameTime;
+
     static float Fade(MissionHarness h) => h.Engine.FindComponent<CameraFade>()?.Opacity ?? 0f;
 
     [Fact]
@@ -62,16 +64,17 @@ public sealed class IntroTests
         double[] changes = [5.8, 11.6, 17.4, 23.2, 29.0];
         for (int k = 0; k < changes.Length; k++)
         {
-            h.RunUntil(t0 + changes[k] - 0.05);
+            // To the frame: one frame before the change the old shot, one frame after the new.
+            h.RunUntil(t0 + changes[k] - Frame);
             Assert.Equal(k + 1, ShownShot(h));
-            h.RunUntil(t0 + changes[k] + 0.05);
+            h.RunUntil(t0 + changes[k] + Frame);
             Assert.Equal(k + 2, ShownShot(h));
         }
-        h.RunUntil(t0 + 35.75);
+        h.RunUntil(t0 + 35.8 - Frame);
         Assert.False(h.Player.ActiveSelf);
         Assert.True(h.Lm.startScene.ActiveSelf);
 
-        h.RunUntil(t0 + 35.85);
+        h.RunUntil(t0 + 35.8 + Frame);
         Assert.True(h.Player.ActiveSelf);
         Assert.True(h.Dialog.SceneObject.ActiveSelf);
         Assert.StartsWith(" K", h.Dialog.dialogText.Text); // the objective types out over the hidden HUD

@@ -15,6 +15,9 @@ public sealed class MissionAllocationTests
     [InlineData(7)]
     public void ALiveMissionAllocatesNothingFrameByFrame(int mission)
     {
+        // Cold, as in a fresh game: earlier tests have shown these seconds already, and only the
+        // countdown's own preparation at its start may make their texts.
+        ForgetCountdownTexts();
         using var m = new MissionHarness(mission, afterBuild: _ => { });
         m.Run(DialogScript.Objective(mission)!.Length * m.Dialog.speed + 0.5f);
         m.CloseDialog();
@@ -40,5 +43,13 @@ public sealed class MissionAllocationTests
         Assert.NotEqual(countdownBefore, m.Gpm.time.text.Text); // ten seconds went by on the countdown
         Assert.Equal(1f, m.Scale);
         Assert.True(m.Gpm.mainCanvas.ActiveInHierarchy);
+    }
+
+    /// <summary>Empties the countdown's shared text cache, which lives for the test process.</summary>
+    static void ForgetCountdownTexts()
+    {
+        var field = typeof(CountdownText).GetField("cache", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+        Assert.NotNull(field);
+        Array.Clear((string?[])field.GetValue(null)!);
     }
 }

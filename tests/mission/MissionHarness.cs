@@ -117,6 +117,17 @@ internal sealed class MissionHarness : IDisposable
         Run(DialogScript.CloseDelay + 0.05f);
     }
 
+    /// <summary>
+    /// Waits for the objective to type out, closes its box and waits for the HUD: live play, with
+    /// the crosshair, the minimap and the listener on, as a player has it before a mission ends.
+    /// </summary>
+    public void ReadObjective()
+    {
+        for (int i = 0; i < 1200 && !Dialog.okBtn.ActiveInHierarchy; i++) Host.Step();
+        CloseDialog();
+        Assert.True(Crosshair.Enabled && Gpm.miniMap.ActiveSelf && Gpm.mainCanvas.ActiveSelf && Listener.Enabled, "not in live play");
+    }
+
     public int LogCount(string message) => Log.Lines.Count(l => l.Message == message);
 
     public void Dispose()

@@ -7,6 +7,9 @@ namespace Railhold.Tests.Mission;
 /// <summary>The trigger point's operations that the scene content calls by name: the short cut-scenes and Fail.</summary>
 public sealed class PointCutSceneTests
 {
+    /// <summary>The delays are asserted to the frame.</summary>
+    const double Frame = MissionHarness.FrameTime;
+
     static (MissionHarness H, DestinationPoint Point) Scene()
     {
         DestinationPoint? point = null;
@@ -33,9 +36,9 @@ public sealed class PointCutSceneTests
         Assert.False(h.Gpm.mainCanvas.ActiveSelf);
         Assert.False(h.Gpm.mainCam.ActiveSelf);
         double at = h.Clock;
-        h.RunUntil(at + 5.9);
+        h.RunUntil(at + 6 - 1.5 * Frame);
         Assert.Equal(0, h.LogCount("Level Complete"));
-        h.Run(0.2f);
+        h.RunUntil(at + 6);
         h.Frames(1);
         Assert.Equal(1, h.LogCount("Level Complete"));
         Assert.True(h.Gpm.mainCanvas.ActiveSelf);
@@ -50,14 +53,14 @@ public sealed class PointCutSceneTests
         Assert.False(h.Gpm.mainCanvas.ActiveSelf);
         Assert.True(h.Gpm.mainCam.ActiveSelf);
         double at = h.Clock;
-        h.RunUntil(at + 5.4);
+        h.RunUntil(at + 5.5 - 1.5 * Frame);
         Assert.False(point.IsScheduled(nameof(DestinationPoint.returnToGame)));
-        h.RunUntil(at + 5.6);
+        h.RunUntil(at + 5.5 + Frame);
         Assert.True(point.IsScheduled(nameof(DestinationPoint.returnToGame)));
         Assert.True(h.Gpm.IsScheduled(nameof(GamePlayManager.fadeOut)));
-        h.RunUntil(at + 6.45);
+        h.RunUntil(at + 6.5 - 1.5 * Frame);
         Assert.Equal(0, h.LogCount("returnToGame"));
-        h.RunUntil(at + 6.6);
+        h.RunUntil(at + 6.5 + Frame);
         Assert.Equal(1, h.LogCount("returnToGame"));
         Assert.True(h.Gpm.mainCanvas.ActiveSelf);
         Assert.True(h.Find("Next Point").ActiveSelf);
@@ -69,8 +72,10 @@ public sealed class PointCutSceneTests
     {
         var (h, point) = Scene();
         using var _h = h;
+        // As a cut-scene leaves them: player, HUD and the main camera all off.
         h.Gpm.player.SetActive(false);
         h.Gpm.mainCanvas.SetActive(false);
+        h.Gpm.mainCam.SetActive(false);
         point.Complete2();
         Assert.True(h.Gpm.player.ActiveSelf);
         Assert.True(h.Gpm.mainCam.ActiveSelf);
@@ -79,9 +84,9 @@ public sealed class PointCutSceneTests
         for (int round = 1; round <= 3; round++)
         {
             h.Gpm.mainCanvas.SetActive(false);
-            h.RunUntil(at + 9 * round - 0.1);
+            h.RunUntil(at + 9 * round - 1.5 * Frame);
             Assert.False(h.Gpm.mainCanvas.ActiveSelf);
-            h.RunUntil(at + 9 * round + 0.1);
+            h.RunUntil(at + 9 * round + Frame);
             Assert.True(h.Gpm.mainCanvas.ActiveSelf);
         }
         Assert.Equal(0, h.LogCount("Level Complete"));

@@ -60,7 +60,7 @@ public sealed class RewardedSkipTests
         h.Click(Confirm + "Watch Video Button");
         Assert.Contains("video rewardedVideo", videos.Calls);
         Assert.Contains(h.Log.Lines, l => l.Message == line && l.Level == level);
-        Assert.Equal(GamePlayManager.NoRewardOrInternetText, h.Gpm.rewardText.Text);
+        Assert.Equal("No Reward At the Moment Or No Internet!", h.Gpm.rewardText.Text);
         Assert.Equal(3, GameConstants.activeLevel);
         h.Frames(1);
         Assert.Equal(Scenes.GamePlay, h.Engine.Scenes.ActiveScene);
@@ -98,7 +98,7 @@ public sealed class RewardedSkipTests
         LoseAndOfferTheSkip(h);
         int clicks = h.Gpm.BtnSound.PlayCount;
         h.Click(Confirm + "Watch Video Button");
-        Assert.Equal(GamePlayManager.NoRewardText, h.Gpm.rewardText.Text);
+        Assert.Equal("No Reward At the Moment", h.Gpm.rewardText.Text);
         Assert.DoesNotContain("video rewardedVideo", videos.Calls);
         Assert.Equal(clicks + 1, h.Gpm.BtnSound.PlayCount);
         Assert.Equal(3, GameConstants.activeLevel);

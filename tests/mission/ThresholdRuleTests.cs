@@ -6,6 +6,12 @@ namespace Railhold.Tests.Mission;
 public sealed class ThresholdRuleTests
 {
     const string CompletePanel = "Panels/Level Complete Panel";
+    const string BombOrder = "Now Goto the Bomb and Diffuse It!";
+    const string HostageOrder = "Now Save the Hostages!";
+    /// <summary>Slow motion runs game time at a quarter of real time.</summary>
+    const float SlowMotion = 0.25f;
+    /// <summary>One frame of game time in slow motion at the harness's 1/60 s frames.</summary>
+    const double SlowFrame = MissionHarness.FrameTime * SlowMotion;
 
     [Theory]
     [InlineData(2, 8)]
@@ -15,7 +21,7 @@ public sealed class ThresholdRuleTests
     public void KillOnlyMissionSlowsDownThenCompletesOneGameSecondLaterAndStaysFrozen(int mission, int kills)
     {
         using var h = new MissionHarness(mission);
-        h.Frames(3);
+        h.ReadObjective();
         GameConstants.enemyDeadCount = kills - 1;
         h.Frames(1);
         Assert.Equal(1f, h.Scale);
@@ -23,13 +29,13 @@ public sealed class ThresholdRuleTests
         GameConstants.enemyDeadCount = kills;
         h.Frames(1);
         double firedAt = h.Clock;
-        Assert.Equal(GamePlayManager.SlowMotionScale, h.Scale);
+        Assert.Equal(SlowMotion, h.Scale);
         Assert.True(h.Gpm.IsScheduled(nameof(GamePlayManager.LevelComplete)));
 
-        // Just short of one second of game time: still slow, no panel.
-        h.RunUntil(firedAt + 0.95);
+        // A frame short of one second of game time: still slow, no panel.
+        h.RunUntil(firedAt + 1.0 - 2 * SlowFrame);
         Assert.False(h.Find(CompletePanel).ActiveSelf);
-        Assert.Equal(GamePlayManager.SlowMotionScale, h.Scale);
+        Assert.Equal(SlowMotion, h.Scale);
 
         // stopSlowMotion and LevelComplete fall due together, in that order: frozen behind the panel.
         h.RunUntil(firedAt + 1.0);
@@ -60,7 +66,7 @@ public sealed class ThresholdRuleTests
         h.Frames(1);
         GameConstants.enemyDeadCount = 9; // stepped over 8
         h.Frames(1);
-        Assert.Equal(GamePlayManager.SlowMotionScale, h.Scale);
+        Assert.Equal(SlowMotion, h.Scale);
         h.Run(1.05f);
         Assert.True(h.Find(CompletePanel).ActiveSelf);
     }
@@ -87,10 +93,10 @@ public sealed class ThresholdRuleTests
     }
 
     [Theory]
-    [InlineData(1, 8, GamePlayManager.BombOrder, "8 / 8")]
-    [InlineData(4, 8, GamePlayManager.HostageOrder, "8 / 8")]
-    [InlineData(5, 9, GamePlayManager.BombOrder, "9 / 9")]
-    [InlineData(8, 6, GamePlayManager.BombOrder, "6 / 12")]
+    [InlineData(1, 8, BombOrder, "8 / 8")]
+    [InlineData(4, 8, HostageOrder, "8 / 8")]
+    [InlineData(5, 9, BombOrder, "9 / 9")]
+    [InlineData(8, 6, BombOrder, "6 / 12")]
     public void ObjectiveMissionsAnnounceTheirNextStepInSlowMotionWithoutCompleting(int mission, int kills, string order, string label)
     {
         using var h = new MissionHarness(mission);
@@ -106,12 +112,14 @@ public sealed class ThresholdRuleTests
         GameConstants.enemyDeadCount = kills;
         h.Frames(1);
         double firedAt = h.Clock;
-        Assert.Equal(GamePlayManager.SlowMotionScale, h.Scale);
+        Assert.Equal(SlowMotion, h.Scale);
         Assert.Equal(order, h.Dialog.dialogText.Text);
         Assert.True(h.Dialog.okBtn.ActiveSelf);
         Assert.False(h.Gpm.mainCanvas.ActiveSelf);
         Assert.Equal(label, h.Gpm.enemyCountText.Text);
 
+        h.RunUntil(firedAt + 1.0 - 2 * SlowFrame);
+        Assert.Equal(SlowMotion, h.Scale);
         h.RunUntil(firedAt + 1.0);
         h.Frames(1);
         Assert.Equal(1f, h.Scale);
@@ -126,16 +134,21 @@ public sealed class ThresholdRuleTests
     }
 
     [Theory]
-    [InlineData(9)]
-    [InlineData(15)]
-    public void MissionsBeyondEightHaveNoRule(int mission)
+    [InlineData(9, 10)]
+    [InlineData(10, 2)]
+    [InlineData(11, 3)]
+    [InlineData(12, 1)]
+    [InlineData(13, 4)]
+    [InlineData(14, 5)]
+    [InlineData(15, 5)]
+    public void MissionsBeyondEightHaveNoRuleAndCountAgainstTheirOwnTarget(int mission, int target)
     {
         using var h = new MissionHarness(mission);
         h.Frames(3);
         GameConstants.enemyDeadCount = 12;
         h.Frames(3);
         Assert.Equal(1f, h.Scale);
-        Assert.Equal("12 / " + GameConstants.enemyCount[mission - 1], h.Gpm.enemyCountText.Text);
+        Assert.Equal($"12 / {target}", h.Gpm.enemyCountText.Text);
     }
 
     [Fact]
@@ -160,6 +173,6 @@ public sealed class ThresholdRuleTests
         Assert.Equal(8, GameConstants.activeLevel);
         h.Frames(10);
         Assert.Equal(0f, h.Scale);
-        Assert.NotEqual(GamePlayManager.BombOrder, h.Dialog.dialogText.Text);
+        Assert.NotEqual(BombOrder, h.Dialog.dialogText.Text);
     }
 }

@@ -36,47 +36,54 @@ internal sealed class TimerRig
 
 public sealed class TimerTests
 {
-    public static TheoryData<int, float, string> FirstLabels()
+    /// <summary>Start value in seconds by mission, and the first label after a first frame between 0 and 0.5 s.</summary>
+    static readonly (int[] Levels, float Start, string Label)[] StartTable =
+    [
+        ([1, 2, 5], 180f, "2:59"), ([3], 190f, "3:10"), ([4, 6], 200f, "3:20"), ([7, 8], 220f, "3:40"), ([9, 10, 0, -3, 16], 300f, "4:59"),
+    ];
+
+    public static TheoryData<int, float, float, string> FirstLabels()
     {
-        var rows = new TheoryData<int, float, string>();
-        var expected = new (int[] Levels, string Label)[]
-        {
-            ([1, 2, 5], "2:59"), ([3], "3:10"), ([4, 6], "3:20"), ([7, 8], "3:40"), ([9, 10, 0, -3, 16], "4:59"),
-        };
+        var rows = new TheoryData<int, float, float, string>();
         // 0.5 s is longer than the engine counts for one frame (1/3 s): it shows the cap changes nothing.
         float[] firstFrames = [0.001f, 1f / 60f, 0.25f, 0.3f, 1f / 3f, 0.5f];
-        foreach (var (levels, label) in expected)
+        foreach (var (levels, start, label) in StartTable)
             foreach (int level in levels)
                 foreach (float frame in firstFrames)
-                    rows.Add(level, frame, label);
+                    rows.Add(level, start, frame, label);
         return rows;
     }
 
     [Theory]
     [MemberData(nameof(FirstLabels))]
-    public void FirstLabelTakesTheFirstFrameOffOnce(int level, float firstFrame, string label)
+    public void FirstLabelTakesTheFirstFrameOffOnce(int level, float start, float firstFrame, string label)
     {
         var rig = new TimerRig(firstFrame, level);
         rig.Host.Step();
 
         Assert.Equal(label, rig.Text);
-        Assert.Equal(Timer.StartValue(level) - Math.Min(firstFrame, GameTime.MaxFrame), rig.Timer.timeLeft);
+        Assert.Equal(start - Math.Min(firstFrame, 1f / 3f), rig.Timer.timeLeft);
         Assert.False(rig.Timer.stop);
         Assert.False(TimerRig.Failed);
     }
 
     [Theory]
-    [InlineData(1, "3:00")]
-    [InlineData(3, "3:10")]
-    [InlineData(4, "3:20")]
-    [InlineData(7, "3:40")]
-    [InlineData(9, "5:00")]
-    public void FirstFrameOfZeroShowsTheWholeStartValue(int level, string label)
+    [InlineData(1, 180f, "3:00")]
+    [InlineData(2, 180f, "3:00")]
+    [InlineData(3, 190f, "3:10")]
+    [InlineData(4, 200f, "3:20")]
+    [InlineData(5, 180f, "3:00")]
+    [InlineData(6, 200f, "3:20")]
+    [InlineData(7, 220f, "3:40")]
+    [InlineData(8, 220f, "3:40")]
+    [InlineData(9, 300f, "5:00")]
+    [InlineData(0, 300f, "5:00")]
+    public void FirstFrameOfZeroShowsTheWholeStartValue(int level, float start, string label)
     {
         var rig = new TimerRig(0f, level);
         rig.Host.Step();
         Assert.Equal(label, rig.Text);
-        Assert.Equal(Timer.StartValue(level), rig.Timer.timeLeft);
+        Assert.Equal(start, rig.Timer.timeLeft);
     }
 
     /// <summary>timeLeft before the step, the step's frame time, then what the step shows and raises.</summary>

@@ -46,10 +46,11 @@ public sealed class TriggerPointTests
         var (h, _) = Scene(9, "End");
         using var _h = h;
         Enter(h);
-        double at = h.Clock;
-        h.RunUntil(at + 0.9);
+        double at = h.Clock; // the entry fell in one of Enter's two frames
+        h.RunUntil(at + 1 - 2 * MissionHarness.FrameTime);
         Assert.Equal(0, h.LogCount("Level Complete"));
-        h.Frames(10);
+        h.RunUntil(at + 1);
+        h.Frames(1);
         Assert.Equal(1, h.LogCount("Level Complete"));
         Assert.True(h.Find(CompletePanel).ActiveSelf);
         Assert.True(h.Gpm.mainCanvas.ActiveSelf);

@@ -29,7 +29,7 @@ public sealed class CivilianDeathTests
         Assert.Equal(0, GameConstants.enemyDeadCount);
         Assert.False(GameConstants.isLevelFail);
 
-        h.RunUntil(diedAt + 2.45);
+        h.RunUntil(diedAt + 2.5 - 1.5 * MissionHarness.FrameTime);
         Assert.False(h.Find(FailPanel).ActiveSelf);
         h.RunUntil(diedAt + 2.5);
         h.Frames(1);

@@ -39,7 +39,9 @@ public sealed class DamageStepTests
         Health(s).ApplyDamage(60);
         Health(s).ApplyDamage(60);
         Health(s).ApplyDamage(60);
-        r.Run(deathDelay + 0.1f);
+        for (int i = 0; i < 120 && !s.isDead; i++) r.Frames(1);
+        double diedAt = r.Engine.Time.Clock;
+        Assert.InRange(diedAt, deathDelay, deathDelay + 0.1);
         Health(s).ApplyDamage(60);
         r.Frames(3);
 
@@ -54,7 +56,10 @@ public sealed class DamageStepTests
         Assert.False(s.muzzleFire.shouldShow);
         Assert.False(s.SceneObject.IsDestroyed);
 
-        r.Run(5f);
+        // The body is removed 5 s of game time after the death, to the frame.
+        r.Run((float)(diedAt + 5 - r.Engine.Time.Clock) - 1.5f * r.FrameTime);
+        Assert.False(s.SceneObject.IsDestroyed);
+        r.Frames(2);
         Assert.True(s.SceneObject.IsDestroyed);
         Assert.Equal(1, GameConstants.enemyDeadCount);
     }

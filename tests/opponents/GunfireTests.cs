@@ -110,10 +110,12 @@ public sealed class GunfireTests
         Assert.Equal(new Vector3(0.1f, 1.4f, 0.5f), laser.GetPosition(0));
         Assert.Equal(new Vector3(0, 1.4f, 50), laser.GetPosition(1));
 
-        r.Run(0.05f);
+        // The flash lasts 0.07 s of game time, to the frame.
+        double firedAt = r.Engine.Time.Clock;
+        r.Run((float)(firedAt + 0.07 - r.Engine.Time.Clock) - 1.5f * r.FrameTime);
         Assert.True(laser.Enabled);
-        r.Run(0.05f);
-        Assert.False(laser.Enabled); // the flash lasts 0.07 s
+        r.Frames(2);
+        Assert.False(laser.Enabled);
 
         r.PlacePlayer(new Vector3(0, 0, 10));
         r.Run(1f);

@@ -116,7 +116,8 @@ public sealed class SoldierTests
         Assert.False(Anim(s).GetBool("isCrouch"));
 
         // (seconds after the alert, up and firing)
-        (double At, bool Up)[] samples = [(1.9, true), (2.1, false), (4.9, false), (5.1, true), (6.9, true), (7.1, false), (9.9, false), (10.1, true)];
+        // To the frame (0.02 s here): 0.03 s either side of each change.
+        (double At, bool Up)[] samples = [(1.97, true), (2.03, false), (4.97, false), (5.03, true), (6.97, true), (7.03, false), (9.97, false), (10.03, true)];
         foreach (var (at, up) in samples)
         {
             r.Run((float)(t0 + at - r.Clock));

@@ -57,12 +57,12 @@ public sealed class TrafficTests : IDisposable
 
         scene.Run(3f);
         var stoppedAt = car.Transform.Position;
-        StepOut(player);
-        scene.Run(5.9f);
+        StepOut(player); // the exit is seen at the next fixed step, in the first frame below
+        scene.Run(5.95f);
         Assert.Equal(PathMoverState.Paused, Mover.State);
         Assert.Equal(stoppedAt, car.Transform.Position);
 
-        scene.Run(0.2f);
+        scene.Run(0.1f);
         Assert.Equal(PathMoverState.Moving, Mover.State);
         Assert.True(wheel.Enabled);
         scene.Run(1f);

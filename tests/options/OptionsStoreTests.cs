@@ -162,11 +162,29 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.True(o.Bindings.Get(InputAction.Reload, 0).IsNone); // J is Jump's already
         Assert.Equal(InputBinding.Of(Key.T), o.Bindings.Get(InputAction.Reload, 1));
         Assert.Equal(InputBinding.Of(MouseButton.Left), o.Bindings.Get(InputAction.Fire, 0));
+        // The unknown action's keys went nowhere: every other action keeps its own.
+        foreach (var a in ActionMap.All)
+            if (a is not (InputAction.Jump or InputAction.Reload))
+                for (int slot = 0; slot < ActionMap.Slots; slot++)
+                    Assert.Equal(ActionMap.DefaultBinding(a, slot), o.Bindings.Get(a, slot));
 
         var warning = Assert.Single(log.Warnings);
         foreach (var part in new[] { "mouseSensitivity", "fullscreen", "antialiasing", "difficulty", "colourBlind", "Fly", "binding 2 of Jump", "Fire", "already bound" })
             Assert.Contains(part, warning);
         Assert.True(File.Exists(FilePath), "a readable file is not moved aside");
+        Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+    }
+
+    [Theory]
+    [InlineData("""["J", "K"]""", "\"bindings\" is not an object", false)]
+    [InlineData("""{ "Jump": ["J", ""], "Jump": ["K", ""] }""", "binding \"Jump\" given twice", true)]
+    public void ABadBindingsSectionIsReadAsFarAsItGoesAndSaysWhy(string bindings, string problem, bool firstJumpKept)
+    {
+        File.WriteAllText(FilePath, $$"""{ "version": 1, "invertLook": true, "bindings": {{bindings}} }""");
+        var o = Load();
+        Assert.True(o.InvertLook);
+        Assert.Equal(firstJumpKept ? InputBinding.Of(Key.J) : ActionMap.DefaultBinding(InputAction.Jump, 0), o.Bindings.Get(InputAction.Jump, 0));
+        Assert.Contains(problem, Assert.Single(log.Warnings));
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
     }
 

@@ -16,13 +16,6 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
 {
     const string Card = "Options Canvas/Options Panel/Card/";
 
-    bool NoDisplay()
-    {
-        if (TestDisplay.Problem == null) return false;
-        output.WriteLine("Skipped: " + TestDisplay.Problem);
-        return true;
-    }
-
     static OptionsMenu Menu(WindowRun w) => w.Engine.FindComponent<OptionsMenu>()!;
 
     void Finish(WindowRun w, string name)
@@ -33,14 +26,13 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
         GamePlayWindowTests.AssertShowsAScene(w, minColours: 20);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720, false)]
     [InlineData(1920, 1080, false)]
     [InlineData(1280, 720, true)]
     [InlineData(1920, 1080, true)]
     public void TheMainMenusOptionsButtonOpensThePanel(int width, int height, bool controls)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(1, width, height, Scenes.MainMenu);
         w.Settings.SetInt(GameConstants.privacy, 1); // consent given on an earlier run: no consent panel over the menu
         w.ClickAt(5, "Menu Canvas/Buttons/Options Button");
@@ -51,14 +43,13 @@ public sealed class OptionsWindowTests(ITestOutputHelper output)
         Finish(w, $"options-menu-{(controls ? "controls" : "game")}-{width}x{height}.png");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720, false)]
     [InlineData(1920, 1080, false)]
     [InlineData(1280, 720, true)]
     [InlineData(1920, 1080, true)]
     public void OverAPausedMissionThePanelChangesTheViewAndEscapeClosesItFirst(int width, int height, bool controls)
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, width, height);
         var gpm = () => w.Engine.FindComponent<GamePlayManager>()!;
         var camera = () => gpm().mainCam.GetComponent<Camera>()!;

@@ -8,8 +8,8 @@ using Railhold.Platform.FpsKit;
 using Railhold.Platform.Input;
 using MouseButton = Railhold.Platform.Input.MouseButton;
 using Railhold.Platform.UI;
-using Railhold.Presentation;
 using Railhold.Tests.Content;
+using Railhold.Presentation;
 using Xunit.Abstractions;
 
 namespace Railhold.Tests.Presentation;
@@ -96,12 +96,6 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         }
     }
 
-    bool Skipped()
-    {
-        if (TestDisplay.Problem == null) return false;
-        output.WriteLine("Skipped: " + TestDisplay.Problem);
-        return true;
-    }
 
     static Color32 Pixel(string png, int x, int y)
     {
@@ -148,12 +142,11 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         return n;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false, "hit-marker.png")]
     [InlineData(true, "kill-marker.png")]
     public void A_hit_draws_a_white_cross_on_the_crosshair_and_a_kill_a_red_one(bool kill, string keep)
     {
-        if (Skipped()) return;
         EnemyAI? target = null;
         int firedAt = -1;
         var s = new Scenario((s, f) =>
@@ -187,10 +180,9 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_soldier_shooting_from_the_right_lights_a_red_arc_on_the_right_of_the_crosshair()
     {
-        if (Skipped()) return;
         float start = -1;
         int hitAt = -1;
         var s = new Scenario((s, f) =>
@@ -217,11 +209,10 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_health_bar_at_fifteen_percent_is_drawn_red_from_the_left_and_empty_beyond()
     {
         const float damage = 85f;
-        if (Skipped()) return;
         var s = new Scenario((s, f) =>
         {
             if (f == 1) s.Health.ApplyDamage(damage);
@@ -240,10 +231,9 @@ public sealed class FightFeedbackWindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_dead_soldiers_box_lies_on_the_floor_after_the_body_is_gone_and_walking_into_it_shows_the_notice()
     {
-        if (Skipped()) return;
         EnemyAI? soldier = null;
         AmmoBox? box = null;
         int noticeAt = -1;

@@ -30,14 +30,9 @@ public sealed class LivingStationWindowTests(ITestOutputHelper output)
         LivingStation.Chain(e, area, "Chain", new Vector3(-0.6f, 5.35f, -13));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_living_station_draws_its_effects()
     {
-        if (TestDisplay.Problem != null)
-        {
-            output.WriteLine("Skipped: " + TestDisplay.Problem);
-            return;
-        }
         using var w = new WindowRun(9, 1280, 720);
         w.Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); Showcase(e); });
         var gpm = () => w.Engine.FindComponent<GamePlayManager>()!;
@@ -68,14 +63,9 @@ public sealed class LivingStationWindowTests(ITestOutputHelper output)
         finally { Raylib.UnloadImage(image); }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_truck_task_plays_through_its_own_camera()
     {
-        if (TestDisplay.Problem != null)
-        {
-            output.WriteLine("Skipped: " + TestDisplay.Problem);
-            return;
-        }
         using var w = new WindowRun(9, 1280, 720);
         w.Engine.Scenes.Register(Scenes.GamePlay, e => { GamePlayScene.Build(e); Showcase(e); });
         w.At(3, () => w.Engine.Find("Showcase/Truck Task Zone")!.GetComponent<PlayerZone>()!.fire());

@@ -10,7 +10,8 @@ namespace Railhold.Tests.Replay;
 /// <summary>
 /// Recordings and the real window under X: the bot plays in the window on the fixed step and is
 /// recorded; the recording plays back headless and in a window to the same end. Skipped (with the
-/// reason printed) only where there is neither a display nor an Xvfb to start.
+/// reason) only where there is neither a display nor an Xvfb to start, and failed instead where a
+/// display is required.
 /// </summary>
 public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -18,22 +19,20 @@ public sealed class ReplayWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => scratch.Dispose();
 
-    [Fact]
+    [WindowFact]
     public void A_recording_made_in_the_window_replays_headless_and_in_the_window_to_the_same_end()
     {
-        if (TestDisplay.Problem is { } skip)
-        {
-            output.WriteLine($"SKIPPED: {skip}");
-            return;
-        }
-        // The tests' own X server (or the session's display) once TestDisplay has it ready.
+        // The tests' own X server (or the session's display), which the attribute has made ready.
         var display = new Dictionary<string, string?> { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY") };
         string record = scratch.File("window.replay"), recordedEnd = scratch.File("recorded.json");
         const int frames = 600;
         using (var run = GameProcess.Run(scratch.File("home"),
             ["--scene", "GamePlay", "--mission", "2", "--autoplay", "--seed", "3", "--frames", $"{frames}", "--frame-time", "0.0166667", "--ads", "off",
              "--record", record, "--dump-state", recordedEnd, "--data-dir", scratch.File("data")], display, timeoutSeconds: 240))
+        {
+            output.WriteLine(run.ToString());
             Assert.True(run.ExitCode == 0, run.ToString());
+        }
 
         // On the fixed step, game time is the frames' count times the step, however long the frames took.
         using (var doc = JsonDocument.Parse(File.ReadAllBytes(recordedEnd)))

@@ -13,13 +13,6 @@ namespace Railhold.Tests.Window;
 /// </summary>
 public sealed class WindowFaultTests(ITestOutputHelper output)
 {
-    bool NoDisplay()
-    {
-        if (TestDisplay.Problem == null) return false;
-        output.WriteLine("Skipped: " + TestDisplay.Problem);
-        return true;
-    }
-
     static GamePlayManager Gpm(WindowRun w) => w.Engine.FindComponent<GamePlayManager>()!;
 
     void Finish(WindowRun w)
@@ -29,10 +22,9 @@ public sealed class WindowFaultTests(ITestOutputHelper output)
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == Platform.Core.LogLevel.Error);
     }
 
-    [Fact]
+    [WindowFact]
     public void AMissionWindowResizedMinimisedAndRestoredKeepsRunning()
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, 1280, 720);
         double clockAt = 0;
         bool minimised = false;
@@ -60,10 +52,9 @@ public sealed class WindowFaultTests(ITestOutputHelper output)
         else Assert.Equal(["No audio device; the game runs silent."], w.Log.Warnings);
     }
 
-    [Fact]
+    [WindowFact]
     public void LosingTheFocusMidMissionPausesAndTheGameKeepsRunning()
     {
-        if (NoDisplay()) return;
         using var w = new WindowRun(9, 1280, 720);
         int framesAfter = 0;
         w.Check(8, () => w.Engine.GetService<IWindow>()!.Focused, "the window never had the focus");

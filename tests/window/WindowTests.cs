@@ -11,7 +11,7 @@ namespace Railhold.Tests.Window;
 
 /// <summary>
 /// The real window under X: a mission's first frames, captured and read back. Skipped (with the
-/// reason printed) only where there is neither a display nor an Xvfb to start.
+/// reason) only where there is neither a display nor an Xvfb to start.
 /// </summary>
 public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -24,33 +24,26 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     /// objective types out, the countdown (under the HUD, which the objective box hides) holds
     /// at the mission's start.
     /// </summary>
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void MissionWindowShowsTheSceneAndItsObjective(int width, int height)
     {
-        using var x = XServer.Acquire(width, height, out string skip);
-        if (x == null)
-        {
-            // xunit 2 has no dynamic skip: say why and pass.
-            output.WriteLine($"SKIPPED: {skip}");
-            Console.WriteLine($"WindowTests skipped: {skip}");
-            return;
-        }
-
+        string display = Environment.GetEnvironmentVariable("DISPLAY")!;
         string shot = scratch.File("shot.png");
         string dump = scratch.File("dump.json");
         using var game = GameProcess.Run(scratch.File("home"),
             ["--scene", "GamePlay", "--mission", "3", "--frames", "20", "--frame-time", "0.0166667", "--width", $"{width}", "--height", $"{height}",
              "--screenshot", shot, "--dump-state", dump, "--data-dir", scratch.File("data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+            new Dictionary<string, string?> { ["DISPLAY"] = display });
         output.WriteLine(game.ToString());
         Assert.True(game.ExitCode == 0, game.ToString());
         Assert.DoesNotContain("[error]", game.Stderr);
         Assert.True(File.Exists(shot), "no screenshot written");
 
         var image = PngImage.Load(shot);
-        if (x.Owned) Assert.Equal((width, height), (image.Width, image.Height));
+        // On the tests' own 1920×1080 screen both sizes fit whole; a desktop's own display may clip them.
+        if (TestDisplay.OwnServer) Assert.Equal((width, height), (image.Width, image.Height));
         AssertNotFlat(image);
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
@@ -64,16 +57,11 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     /// Once the player has read the objective and pressed OK, the HUD comes back and the
     /// countdown is drawn at the top centre, counting down from 3:10.
     /// </summary>
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheCountdownIsDrawnOnceTheObjectiveIsRead(int width, int height)
     {
-        if (TestDisplay.Problem != null)
-        {
-            output.WriteLine("SKIPPED: " + TestDisplay.Problem);
-            return;
-        }
         using var w = new WindowRun(3, width, height);
         int clickedAt = -1, frame = 0;
         double clickedClock = 0;

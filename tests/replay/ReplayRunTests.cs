@@ -47,6 +47,35 @@ public sealed class ReplayRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// The recording the timedemo ships with, the expert bot's mission 8, plays on this build to
+    /// its end (the complete panel) with every check matching. A change to the game's play that
+    /// makes it desync fails here: record it again with the command in the README's Replays section.
+    /// </summary>
+    [Fact]
+    public void The_shipped_timedemo_recording_plays_to_its_end_on_this_build()
+    {
+        string file = ShippedRecording();
+        using var home = new ScratchFolder();
+        string playedEnd = home.File("played.json");
+        using var replay = GameProcess.Run(home.Path, ["--replay", file, "--headless", "--dump-state", playedEnd]);
+        output.WriteLine(replay.Stdout);
+        Assert.True(replay.ExitCode == 0, $"{file} no longer plays on this build; record it again (README, Replays):\n{replay}");
+        Assert.Matches(@"Replay played to its end: \d+ frames, [\d.]+ s of game time, \d+ checks of the state matched\.", replay.Stdout);
+        // Mission 8 complete: its panel is up and the game has moved on to mission 9.
+        Assert.True(Recordings.Constant(playedEnd, "isLevelComplete").GetBoolean(), "the shipped run does not end at the complete panel");
+        Assert.Equal(9, Recordings.Constant(playedEnd, "activeLevel").GetInt32());
+    }
+
+    /// <summary>bench/timedemo-mission8.replay, found from the test's build folder up to the repository's root.</summary>
+    static string ShippedRecording()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Railhold.slnx")))
+                return Path.Combine(dir.FullName, "bench", "timedemo-mission8.replay");
+        throw new FileNotFoundException("the repository's root (Railhold.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
     /// The stored progress and the options a run started with travel in its recording: played back
     /// after the player's own files changed, the run still plays as recorded (its difficulty and look
     /// speed, its unlocked missions), the player's folders are not written, and a recording whose

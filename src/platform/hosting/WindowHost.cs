@@ -69,6 +69,7 @@ public sealed class WindowHost : IWindow, IInputSource
     public int Run()
     {
         var clock = Stopwatch.StartNew();
+        PatternTextures.PaintAllInBackground(); // meanwhile the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Railhold");
@@ -77,6 +78,7 @@ public sealed class WindowHost : IWindow, IInputSource
             engine.Log.Error("The window could not be opened.");
             return 1;
         }
+        StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.TargetFps ?? (hz > 0 ? hz : 60));
@@ -86,11 +88,15 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.InitAudioDevice();
         var audio = engine.GetSystem<AudioSystem>();
         audio?.AttachDevice();
+        StartupTrace.Mark("audio device");
 
         var world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("The engine has no RenderWorld.");
         var fonts = FontSet.Load(engine.Log);
+        StartupTrace.Mark("fonts");
         renderer = new RaylibRenderer(engine, world, fonts);
+        StartupTrace.Mark("renderer (shader)");
         renderer.LoadPatterns();
+        StartupTrace.Mark("renderer and textures");
         engine.Input.Source = this;
         Opened?.Invoke(renderer);
         engine.Rendering += DrawFrame;
@@ -103,7 +109,7 @@ public sealed class WindowHost : IWindow, IInputSource
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
                 engine.Frame(first ? 0f : Raylib.GetFrameTime());
-                if (first) { FirstFrameSeconds = clock.Elapsed.TotalSeconds; first = false; }
+                if (first) { FirstFrameSeconds = clock.Elapsed.TotalSeconds; first = false; StartupTrace.Mark("first frame drawn"); }
                 frames++;
             }
             if (options.ScreenshotPath != null) CaptureFinalFrame(options.ScreenshotPath);

@@ -168,6 +168,7 @@ public static class GameApp
         FrameTime = options.FrameTime,
         ScreenshotPath = options.Screenshot,
         Antialiasing = player.Antialiasing,
+        IconPath = Path.Combine(AppContext.BaseDirectory, "railhold.png"),
     };
 
     /// <summary>File of extra controller mappings, in the community database's format, read from the config folder.</summary>

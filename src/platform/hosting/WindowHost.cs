@@ -80,6 +80,7 @@ public sealed class WindowHost : IWindow, IInputSource
         }
         StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options.IconPath);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.TargetFps ?? (hz > 0 ? hz : 60));
         if (options.Fullscreen) Raylib.ToggleFullscreen();
@@ -124,6 +125,16 @@ public sealed class WindowHost : IWindow, IInputSource
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the format the window system takes
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     void DrawFrame()

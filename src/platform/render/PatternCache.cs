@@ -71,9 +71,9 @@ public sealed unsafe class PatternCache : IDisposable
         Raylib.ImageDrawTextEx(ref image, font, text, at, (int)size, 2, RlColor.White);
         // The cube's faces run v upwards; images run rows downwards.
         Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageMipmaps(ref image); // on the CPU: a software driver's own mipmap build is slow
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

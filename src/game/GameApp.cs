@@ -72,6 +72,7 @@ public static class GameApp
 
         // Ctrl+C or a polite kill, even during start-up, ends the run like a quit: progress saved.
         using var signals = new QuitSignals();
+        StartupTrace.Mark("main");
 
         // Before anything is created on disk: a run that cannot show a window changes nothing.
         if (!options.Headless && !DisplayCheck.IsAvailable(out var reason))
@@ -107,6 +108,7 @@ public static class GameApp
         SettingsStore.RemoveLeftoverTemps(dataDir, log);
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
+        StartupTrace.Mark("config and progress read");
 
         // The options live apart from the progress. A second game sharing the config folder (with
         // its own data folder) may run; only the holder of the folder's lock clears leftovers.
@@ -115,8 +117,9 @@ public static class GameApp
         if (SameFolder(configDir, dataDir) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
         var optionsStore = new OptionsStore(configDir, log);
 
-        ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
+        ClipLibrary.PreloadInBackground(); // the sounds are made in code, once, while the window opens
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
+        StartupTrace.Mark("engine created");
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
         if (options.ExitAtEnd) MissionEndWatch.Attach(engine);
@@ -155,6 +158,7 @@ public static class GameApp
                     // The bot takes the controls; the window still tells it its size.
                     if (options.Autoplay) engine.Input.Source = Autoplay.Create(options.AutoplaySkill, engine, options.Seed, host);
                     engine.Scenes.LoadNow(options.Scene);
+                    StartupTrace.Mark("first scene built");
                 };
                 code = host.Run();
             }
@@ -278,6 +282,7 @@ public static class GameApp
         FixedStep = options.FixedStep,
         ScreenshotPath = options.Screenshot,
         Antialiasing = player.Antialiasing,
+        IconPath = Path.Combine(AppContext.BaseDirectory, "railhold.png"),
     };
 
     /// <summary>File of extra controller mappings, in the community database's format, read from the config folder.</summary>

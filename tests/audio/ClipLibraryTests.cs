@@ -29,6 +29,21 @@ public sealed class ClipLibraryTests
     }
 
     [Fact]
+    public async Task Clips_made_in_the_background_while_other_threads_ask_for_them_are_made_once_each()
+    {
+        var background = ClipLibrary.PreloadInBackground();
+        var asked = await Task.WhenAll(Enumerable.Range(0, 4).Select(t => Task.Run(() =>
+            ClipLibrary.Names.Reverse().Select(ClipLibrary.Get).ToArray())));
+        await background;
+        foreach (var clips in asked)
+            for (int i = 0; i < clips.Length; i++)
+            {
+                Assert.Equal(ClipLibrary.Names[^(i + 1)], clips[i].Name);
+                Assert.Same(ClipLibrary.Get(clips[i].Name), clips[i]);
+            }
+    }
+
+    [Fact]
     public void The_station_bed_loops_without_a_click_and_its_chime_stands_out_of_the_hum()
     {
         var bed = ClipLibrary.Get("ambience");

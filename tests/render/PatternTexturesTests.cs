@@ -29,7 +29,43 @@ public sealed class PatternTexturesTests
     }
 
     [Fact]
-    public void AnUnknownPatternPaintsNothing() => Assert.Null(PatternTextures.Paint("marble"));
+    public void AnUnknownPatternPaintsNothing()
+    {
+        Assert.Null(PatternTextures.Paint("marble"));
+        Assert.Null(PatternTextures.PaintWithMipmaps("marble"));
+        Assert.Null(PatternTextures.Painted("marble"));
+    }
+
+    [Theory]
+    [InlineData("tiles")]
+    [InlineData("brick")]
+    [InlineData("hazard")]
+    public void TheMipmapChainHoldsThePictureThenEveryHalvingDownToOnePixel(string name)
+    {
+        var top = PatternTextures.Paint(name)!;
+        var chain = PatternTextures.PaintWithMipmaps(name)!;
+        // 256² + 128² + ... + 1² pixels of four bytes: nine levels.
+        Assert.Equal(9, PatternTextures.MipLevels);
+        Assert.Equal(4 * (65536 + 16384 + 4096 + 1024 + 256 + 64 + 16 + 4 + 1), chain.Length);
+        Assert.Equal(top, chain[..top.Length]);
+        for (int i = 3; i < chain.Length; i += 4) Assert.Equal(255, chain[i]);
+        // The last pixel is the whole picture's average grey, each halving rounding by at most half a step.
+        double mean = 0;
+        for (int i = 0; i < top.Length; i += 4) mean += top[i];
+        mean /= top.Length / 4;
+        Assert.InRange(chain[^4], mean - 4.5, mean + 4.5);
+        // A pixel of the second level is the average of the four below it.
+        int a = top[0] + top[4] + top[256 * 4] + top[256 * 4 + 4];
+        Assert.InRange(chain[top.Length], a / 4 - 1, a / 4 + 1);
+    }
+
+    [Fact]
+    public void PatternsPaintedAheadOnWorkerThreadsAreTheSamePictures()
+    {
+        PatternTextures.PaintAllInBackground();
+        foreach (var name in PatternTextures.Names)
+            Assert.Equal(PatternTextures.PaintWithMipmaps(name), PatternTextures.Painted(name));
+    }
 
     [Theory]
     [InlineData("PLATFORM 1", 24, 60, 130)]

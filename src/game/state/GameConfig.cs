@@ -6,15 +6,17 @@ namespace Railhold.State;
 /// Store identifiers and web addresses, read from <c>railhold.config.json</c> beside the game.
 /// They are settings, not code, so a release can point them elsewhere without a rebuild.
 /// </summary>
+/// <remarks>Settable rather than init-only: the generated reader fills init-only properties all
+/// at once and would blank the ones a file leaves out.</remarks>
 public sealed class GameConfig
 {
     /// <summary>Scheme and host of the store's web site.</summary>
-    public string StoreUrl { get; init; } = "https://store.example.com";
-    public string PackageName { get; init; } = "com.example.railhold";
-    public string MarketingPackageName { get; init; } = "com.example.othergame";
-    public string DeveloperName { get; init; } = "Example Studio";
-    public string VideoAdsGameId { get; init; } = "0000000";
-    public string PrivacyPolicyUrl { get; init; } = "https://www.example.com/privacy";
+    public string StoreUrl { get; set; } = "https://store.example.com";
+    public string PackageName { get; set; } = "com.example.railhold";
+    public string MarketingPackageName { get; set; } = "com.example.othergame";
+    public string DeveloperName { get; set; } = "Example Studio";
+    public string VideoAdsGameId { get; set; } = "0000000";
+    public string PrivacyPolicyUrl { get; set; } = "https://www.example.com/privacy";
 
     /// <summary>The configuration the game runs with; set once at start-up, before the game state is first touched.</summary>
     public static GameConfig Current { get; set; } = new();
@@ -28,8 +30,7 @@ public sealed class GameConfig
         if (!File.Exists(path)) { problem = $"{path} not found; using built-in placeholders"; return new GameConfig(); }
         try
         {
-            var options = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
-            return JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), options) ?? new GameConfig();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJson.Default.GameConfig) ?? new GameConfig();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Railhold.Platform.Audio;
 
 /// <summary>
@@ -8,8 +10,8 @@ public static class ClipLibrary
 {
     public const int SampleRate = 22050;
 
-    static readonly Dictionary<string, AudioClip> clips = new();
-    static readonly object gate = new();
+    // Each clip is made once, by whichever thread asks first; another asking meanwhile waits for that one clip only.
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
 
     /// <summary>Names of every clip the library makes.</summary>
     public static readonly IReadOnlyList<string> Names =
@@ -19,14 +21,9 @@ public static class ClipLibrary
     /// <exception cref="KeyNotFoundException">No clip of that name.</exception>
     public static AudioClip Get(string name)
     {
-        lock (gate)
-        {
-            if (clips.TryGetValue(name, out var c)) return c;
-            var samples = Make(name) ?? throw new KeyNotFoundException($"There is no sound named \"{name}\".");
-            c = new AudioClip(name, samples, SampleRate);
-            clips[name] = c;
-            return c;
-        }
+        if (clips.TryGetValue(name, out var made)) return made.Value;
+        if (!Names.Contains(name)) throw new KeyNotFoundException($"There is no sound named \"{name}\".");
+        return clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, Make(n)!, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Makes every clip now, so the first shot of a mission does not wait for its sound.</summary>
@@ -34,6 +31,13 @@ public static class ClipLibrary
     {
         foreach (var n in Names) Get(n);
     }
+
+    /// <summary>
+    /// Makes every clip on worker threads while start-up goes on (the window opening, the first
+    /// scene); a clip asked for before its turn is made at once by the thread that asks.
+    /// </summary>
+    public static Task PreloadInBackground() =>
+        Task.Run(() => Parallel.ForEach(Names, n => Get(n)));
 
     static float[]? Make(string name)
     {

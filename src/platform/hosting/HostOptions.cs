@@ -30,6 +30,8 @@ public sealed class HostOptions
     /// <summary>Window host: smooth edges with 4x multisampling; off unless asked for. On a software
     /// renderer it about triples the cost of every pixel, and it can only be chosen before the window opens.</summary>
     public bool Antialiasing { get; set; }
+    /// <summary>Window host: a PNG for the window's icon (title bar, task switcher); none when null or missing.</summary>
+    public string? IconPath { get; set; }
 }
 
 /// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>

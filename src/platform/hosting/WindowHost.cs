@@ -71,6 +71,7 @@ public sealed class WindowHost : IWindow, IInputSource
     public int Run()
     {
         var clock = Stopwatch.StartNew();
+        PatternTextures.PaintAllInBackground(); // meanwhile the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Railhold");
@@ -79,7 +80,9 @@ public sealed class WindowHost : IWindow, IInputSource
             engine.Log.Error("The window could not be opened.");
             return 1;
         }
+        StartupTrace.Mark("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(options.IconPath);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         // A replay at its pace holds its frames itself; a cap on top would slow it further.
         Raylib.SetTargetFPS(options.TargetFps ?? (options.Playback ? 0 : hz > 0 ? hz : 60));
@@ -89,11 +92,15 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.InitAudioDevice();
         var audio = engine.GetSystem<AudioSystem>();
         audio?.AttachDevice();
+        StartupTrace.Mark("audio device");
 
         var world = engine.GetSystem<RenderWorld>() ?? throw new InvalidOperationException("The engine has no RenderWorld.");
         var fonts = FontSet.Load(engine.Log);
+        StartupTrace.Mark("fonts");
         renderer = new RaylibRenderer(engine, world, fonts);
+        StartupTrace.Mark("renderer (shader)");
         renderer.LoadPatterns();
+        StartupTrace.Mark("renderer and textures");
         engine.Input.Source = this;
         Opened?.Invoke(renderer);
         engine.Rendering += DrawFrame;
@@ -113,6 +120,7 @@ public sealed class WindowHost : IWindow, IInputSource
                     FirstFrameSeconds = clock.Elapsed.TotalSeconds;
                     first = false;
                     paceStart = clock.Elapsed.TotalSeconds;
+                    StartupTrace.Mark("first frame drawn");
                     clockStart = engine.Time.RealClock;
                 }
                 else if (keepPace)
@@ -144,6 +152,16 @@ public sealed class WindowHost : IWindow, IInputSource
         int w = (int)size.X, h = (int)size.Y;
         if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) && !Raylib.IsWindowFullscreen())
             Raylib.SetWindowSize(w, h);
+    }
+
+    static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the format the window system takes
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     void DrawFrame()

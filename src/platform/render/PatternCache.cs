@@ -40,15 +40,14 @@ public sealed unsafe class PatternCache : IDisposable
     {
         if (PatternTextures.TryParseSign(name, out var text, out byte r, out byte g, out byte b))
             return CreateSign(text, new RlColor(r, g, b, (byte)255));
-        var pixels = PatternTextures.Paint(name);
+        var pixels = PatternTextures.Painted(name);
         if (pixels == null) return default;
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = PatternTextures.Size, Height = PatternTextures.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = PatternTextures.Size, Height = PatternTextures.Size, Mipmaps = PatternTextures.MipLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
@@ -72,9 +71,9 @@ public sealed unsafe class PatternCache : IDisposable
         Raylib.ImageDrawTextEx(ref image, font, text, at, (int)size, 2, RlColor.White);
         // The cube's faces run v upwards; images run rows downwards.
         Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageMipmaps(ref image); // on the CPU: a software driver's own mipmap build is slow
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Railhold.Platform.Render;
 
 /// <summary>
@@ -31,6 +33,53 @@ public static class PatternTextures
             || !byte.TryParse(hex[4..], System.Globalization.NumberStyles.HexNumber, null, out b)) return false;
         text = name[(SignPrefix.Length + 7)..];
         return text.Length > 0;
+    }
+
+    /// <summary>Levels in <see cref="PaintWithMipmaps"/>'s chain: 256 pixels down to 1.</summary>
+    public const int MipLevels = 9;
+
+    // Patterns painted ahead on worker threads, each handed over once.
+    static readonly ConcurrentDictionary<string, Task<byte[]?>> ahead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts painting every named pattern on worker threads, so that the pixels are ready when the window can take them.</summary>
+    public static void PaintAllInBackground()
+    {
+        foreach (var name in Names) ahead.TryAdd(name, Task.Run(() => PaintWithMipmaps(name)));
+    }
+
+    /// <summary>The mipmapped pixels painted ahead for that name (waiting for them if need be), else painted now.</summary>
+    public static byte[]? Painted(string name) => ahead.TryRemove(name, out var task) ? task.Result : PaintWithMipmaps(name);
+
+    /// <summary>
+    /// The pattern followed by its smaller levels, each the 2×2 average of the one before, one
+    /// after another down to 1×1 (the layout a texture upload with mipmaps reads). Made here
+    /// rather than by the graphics driver, whose first mipmap build on a software renderer
+    /// costs a fifth of a second.
+    /// </summary>
+    public static byte[]? PaintWithMipmaps(string name)
+    {
+        var top = Paint(name);
+        if (top == null) return null;
+        int total = 0;
+        for (int side = Size; side >= 1; side /= 2) total += side * side * 4;
+        var chain = new byte[total];
+        Buffer.BlockCopy(top, 0, chain, 0, top.Length);
+        int from = 0, to = top.Length;
+        for (int side = Size / 2; side >= 1; side /= 2)
+        {
+            int big = side * 2;
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < side; x++)
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int a = from + ((2 * y) * big + 2 * x) * 4 + c;
+                        int b = a + big * 4;
+                        chain[to + (y * side + x) * 4 + c] = (byte)((chain[a] + chain[a + 4] + chain[b] + chain[b + 4] + 2) / 4);
+                    }
+            from = to;
+            to += side * side * 4;
+        }
+        return chain;
     }
 
     /// <summary>Paints the named pattern; null for a name it does not know.</summary>

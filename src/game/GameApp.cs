@@ -33,6 +33,9 @@ public static class GameApp
         options?.Load(playerOptions);
         engine.AddSystem(new OptionsSystem(engine, options, playerOptions));
         engine.SetService(settings);
+        // The game's sounds and weapons, which the engine's audio and first-person kit play and hand out.
+        engine.SetService(GameSounds.Library);
+        engine.SetService(WeaponTable.Catalog);
         UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new LoggingWebLinks(log));
         Scenes.RegisterAll(engine.Scenes);
@@ -49,7 +52,7 @@ public static class GameApp
     /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
     public static void UseDesktopServices(Engine engine, Log log, bool ads)
     {
-        if (ads) UseAds(engine, new HouseAds(engine));
+        if (ads) UseAds(engine, new HouseAds(engine, HouseAdverts.Copy));
         else UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new DesktopWebLinks(log));
     }
@@ -109,7 +112,7 @@ public static class GameApp
         if (SameFolder(configDir, dataDir) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
         var optionsStore = new OptionsStore(configDir, log);
 
-        ClipLibrary.Preload(); // the sounds are made in code, once, before the first scene
+        GameSounds.Library.Preload(); // the sounds are made in code, once, before the first scene
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);

@@ -238,7 +238,7 @@ public sealed class PanelNavigationTests
     public void EscapeLeavesTheGameAloneWhileAnAdvertCardTakesTheInput()
     {
         using var h = new MissionHarness(9);
-        var ads = new Platform.Services.HouseAds(h.Engine);
+        var ads = new Platform.Services.HouseAds(h.Engine, Railhold.Content.HouseAdverts.Copy);
         GameApp.UseAds(h.Engine, ads);
         h.Frames(3);
         ads.ShowInterstitial(GamePlayManager.RestartInterstitial);

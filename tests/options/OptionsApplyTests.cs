@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
@@ -104,8 +105,8 @@ public sealed class OptionsApplyTests
     [Fact]
     public void VolumesScaleWhatIsHeardAndTheMusicFollowsItsOwn()
     {
-        var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.5f });
-        var music = engine.CreateObject("Music").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.3f, Bus = AudioBus.Music });
+        var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = GameSounds.Get("click"), Loop = true, Volume = 0.5f });
+        var music = engine.CreateObject("Music").AddComponent(new AudioSource { Clip = GameSounds.Get("click"), Loop = true, Volume = 0.3f, Bus = AudioBus.Music });
         host.RunFrames(1);
         fx.Play();
         music.Play();

@@ -83,7 +83,7 @@ public static partial class GamePlayScene
     {
         var o = parent.Engine.CreateObject(name, parent);
         var source = o.AddComponent<AudioSource>();
-        source.Clip = ClipLibrary.Get(clip);
+        source.Clip = GameSounds.Get(clip);
         source.Loop = loop;
         return source;
     }

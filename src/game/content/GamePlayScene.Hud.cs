@@ -47,6 +47,8 @@ public static partial class GamePlayScene
             gpm, nameof(GamePlayManager.toggleZoomSlider));
         gpm.zoomOutBtn = MissionUi.Button(hud, "Zoom Out Button", "Zoom Out", r => r.At(1, 0.5f, -16, 0, 140, 56, 1, 0.5f),
             gpm, nameof(GamePlayManager.toggleZoomSlider));
+        // Both wait hidden: the mission controller shows them once the player holds a scoped weapon.
+        gpm.zoomInBtn.SetActive(false);
         gpm.zoomOutBtn.SetActive(false);
 
         var health = Panel(hud, "Health", Palette.HudBacking, r => r.At(0, 1, 16, -16, 320, 52, 0, 1), radius: 10);

@@ -115,6 +115,7 @@ public sealed partial class GamePlayManager : Behaviour
         }
 
         applyThresholdRules();
+        updateZoomButtons();
     }
 
     void updateKillLabel()

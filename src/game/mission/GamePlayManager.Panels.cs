@@ -94,6 +94,8 @@ public sealed partial class GamePlayManager
             return;
         }
         Engine.Time.Scale = 1f;
+        // The player walks on in the won mission: the sound the complete panel silenced comes back.
+        listener.Enabled = true;
         levelCompletePanel.SetActive(false);
         bool covered = anyPanelOver();
         miniMap.SetActive(!covered);

@@ -32,6 +32,8 @@ public sealed class RunOptions
     public BotSkill AutoplaySkill { get; set; } = BotSkill.Expert;
     /// <summary>End the run once a mission's complete or fail panel is up (--exit-at-end).</summary>
     public bool ExitAtEnd { get; set; }
+    /// <summary>Every log line on stderr and in the log file, the game's traces too (--verbose).</summary>
+    public bool Verbose { get; set; }
 }
 
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
@@ -64,6 +66,7 @@ public static class CommandLine
         var autoplay = Opt<string?>("--autoplay", "A bot plays the current mission with the player's controls, from --seed: expert (the default) or novice, a first-time player.", "expert|novice");
         autoplay.Arity = ArgumentArity.ZeroOrOne;
         var exitAtEnd = Opt<bool>("--exit-at-end", "End the run when the mission's complete or fail panel comes up.");
+        var verbose = Opt<bool>("--verbose", "Every log line on stderr and in the log file, the game's traces too (default: warnings and errors on stderr; the file also keeps information).");
 
         // Each value is checked where it is parsed: a validator reading an unparsable value
         // would throw instead of reporting it, and the library's own messages name CLR types.
@@ -113,7 +116,7 @@ public static class CommandLine
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd,
+            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd, verbose,
         };
         root.SetAction(p => run(new RunOptions
         {
@@ -136,6 +139,7 @@ public static class CommandLine
             Autoplay = p.GetValue(autoplay) != null,
             AutoplaySkill = p.GetValue(autoplay) == "novice" ? BotSkill.Novice : BotSkill.Expert,
             ExitAtEnd = p.GetValue(exitAtEnd),
+            Verbose = p.GetValue(verbose),
         }));
         return root;
     }

@@ -77,7 +77,7 @@ public static class GameApp
             return 1;
         }
 
-        using var log = new Log();
+        using var log = new Log { Verbose = options.Verbose };
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -57,6 +57,7 @@ public sealed class CommandLineTests
         { ["--autoplay", "pro"], "--autoplay must be expert or novice, not \"pro\"" },
         { ["--autoplay", "Novice"], "--autoplay must be expert or novice, not \"Novice\"" },
         { ["--autoplay", "novice", "expert"], "'expert'" },
+        { ["--verbose", "yes"], "'yes'" },
     };
 
     [Theory]
@@ -96,6 +97,7 @@ public sealed class CommandLineTests
         Assert.Null(o.DumpState);
         Assert.False(o.Autoplay);
         Assert.False(o.ExitAtEnd);
+        Assert.False(o.Verbose);
         Assert.Equal("", result.Err);
     }
 
@@ -104,7 +106,7 @@ public sealed class CommandLineTests
     {
         var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
             "--character", "1", "--data-dir", "@saves", "--config-dir", "cfg", "--seed", "-7", "--log", "run.log", "--width", "7680",
-            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end");
+            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end", "--verbose");
 
         Assert.Equal(0, result.Code);
         var o = Assert.IsType<RunOptions>(result.Ran);
@@ -125,6 +127,7 @@ public sealed class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal(Railhold.Bot.BotSkill.Expert, o.AutoplaySkill);
         Assert.True(o.ExitAtEnd);
+        Assert.True(o.Verbose);
     }
 
     [Theory]
@@ -179,7 +182,7 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", result.Out);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--mission", "--character", "--data-dir",
                      "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version",
-                     "--autoplay", "--exit-at-end" })
+                     "--autoplay", "--exit-at-end", "--verbose" })
             Assert.Contains(option, result.Out);
         Assert.Contains("GamePlay", result.Out);
         Assert.Equal("", result.Err);

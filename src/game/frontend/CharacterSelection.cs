@@ -53,7 +53,7 @@ public sealed class CharacterSelection : Behaviour
 
     void Show(bool forward)
     {
-        Engine.Log.Info(currentCharacter switch
+        Engine.Log.Debug(currentCharacter switch
         {
             1 => forward ? "next 1" : "prev 1",
             2 => forward ? "next 2" : "prev 2",

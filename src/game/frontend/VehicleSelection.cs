@@ -36,7 +36,7 @@ public sealed class VehicleSelection : Behaviour
             loggedCar = currentCar;
             logLine = "currentCar: " + currentCar;
         }
-        Engine.Log.Info(logLine);
+        Engine.Log.Debug(logLine);
         if (currentCar == 1)
         {
             largeCar.SetActive(true);

@@ -28,7 +28,7 @@ public sealed class DestinationPoint : Behaviour
     {
         if (other is not Collider c) return;
         var otherTag = c.SceneObject.Tag;
-        Engine.Log.Info(CachedText.Join("entered: ", otherTag, " point: ", SceneObject.Tag));
+        Engine.Log.Debug(CachedText.Join("entered: ", otherTag, " point: ", SceneObject.Tag));
         if (otherTag != "Player") return;
         switch (SceneObject.Tag)
         {
@@ -117,7 +117,7 @@ public sealed class DestinationPoint : Behaviour
 
     public void returnToGame()
     {
-        Engine.Log.Info("returnToGame");
+        Engine.Log.Debug("returnToGame");
         gpm.mainCanvas.SetActive(true);
         nextDestination.SetActive(true);
     }

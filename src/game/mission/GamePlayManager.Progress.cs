@@ -75,7 +75,7 @@ public sealed partial class GamePlayManager
         else
         {
             GameConstants.activeLevel++;
-            Engine.Log.Info("temp: " + GameConstants.activeLevel);
+            Engine.Log.Debug("temp: " + GameConstants.activeLevel);
             store.SetInt(GameConstants.unlockedLevels, GameConstants.activeLevel);
             store.Save();
         }

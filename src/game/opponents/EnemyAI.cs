@@ -111,7 +111,7 @@ public sealed class EnemyAI : Behaviour
     {
         if (other is not Collider c) return;
         var o = c.SceneObject;
-        Engine.Log.Info(CachedText.Join("other is: ", o.Tag, " other name is: ", o.Name));
+        Engine.Log.Debug(CachedText.Join("other is: ", o.Tag, " other name is: ", o.Name));
         if (o.Name != "hitBox") return;
         playerDetected = true;
         currentHealth -= 50;

@@ -48,13 +48,13 @@ public sealed class EnemyScript : Behaviour
         }
         if (OnlyChangesSpeed(level))
         {
-            Engine.Log.Info("1");
+            Engine.Log.Debug("1");
             Anim.SetBool("isRun", true);
             Mover.ChangeSpeed(RunSpeed);
         }
         else
         {
-            Engine.Log.Info("2");
+            Engine.Log.Debug("2");
             Anim.SetBool("isRun", true);
             Mover.StartMove();
         }

@@ -28,7 +28,7 @@ public sealed class RunOptions
     public bool Ads { get; set; } = true;
     /// <summary>A bot plays the mission through the player's controls (--autoplay), seeded by --seed.</summary>
     public bool Autoplay { get; set; }
-    /// <summary>How the bot plays: --autoplay alone is the expert, --autoplay novice a first-time player.</summary>
+    /// <summary>How the bot plays: --autoplay alone is the expert, --autoplay novice a first-time player, --autoplay passive a player who only reads.</summary>
     public BotSkill AutoplaySkill { get; set; } = BotSkill.Expert;
     /// <summary>End the run once a mission's complete or fail panel is up (--exit-at-end).</summary>
     public bool ExitAtEnd { get; set; }
@@ -63,7 +63,7 @@ public static class CommandLine
         var screenshot = Opt<string?>("--screenshot", "Window: write a PNG of the last frame before exit.", "FILE");
         var dump = Opt<string?>("--dump-state", "Write a JSON snapshot of the game when the run ends.", "FILE");
         var ads = Opt<string?>("--ads", "Window: show the house adverts, on or off (default on).", "on|off");
-        var autoplay = Opt<string?>("--autoplay", "A bot plays the current mission with the player's controls, from --seed: expert (the default) or novice, a first-time player.", "expert|novice");
+        var autoplay = Opt<string?>("--autoplay", "A bot plays the current mission with the player's controls, from --seed: expert (the default), novice, a first-time player, or passive, who only reads and closes the message boxes.", "expert|novice|passive");
         autoplay.Arity = ArgumentArity.ZeroOrOne;
         var exitAtEnd = Opt<bool>("--exit-at-end", "End the run when the mission's complete or fail panel comes up.");
         var verbose = Opt<bool>("--verbose", "Every log line on stderr and in the log file, the game's traces too (default: warnings and errors on stderr; the file also keeps information).");
@@ -109,8 +109,8 @@ public static class CommandLine
         {
             if (r.Tokens.Count == 0) return "expert";
             string text = Single(r);
-            if (text is "expert" or "novice") return text;
-            r.AddError($"--autoplay must be expert or novice, not \"{text}\".");
+            if (text is "expert" or "novice" or "passive") return text;
+            r.AddError($"--autoplay must be expert, novice or passive, not \"{text}\".");
             return null;
         };
 
@@ -137,7 +137,7 @@ public static class CommandLine
             DumpState = p.GetValue(dump),
             Ads = p.GetValue(ads) != "off",
             Autoplay = p.GetValue(autoplay) != null,
-            AutoplaySkill = p.GetValue(autoplay) == "novice" ? BotSkill.Novice : BotSkill.Expert,
+            AutoplaySkill = p.GetValue(autoplay) switch { "novice" => BotSkill.Novice, "passive" => BotSkill.Passive, _ => BotSkill.Expert },
             ExitAtEnd = p.GetValue(exitAtEnd),
             Verbose = p.GetValue(verbose),
         }));

@@ -31,7 +31,9 @@ public sealed class AutoPilotWindowTests(ITestOutputHelper output)
         engine.Scenes.Register(Scenes.GamePlay, e => BotArena.Build(e, 2, (e2, gpm, level) =>
         {
             float[] zs = [18, 22, 34, 38, 48, 52, 60, 64];
-            for (int i = 0; i < zs.Length; i++) BotArena.Soldier(e2, gpm, level, $"Soldier {i + 1}", i % 2 == 0 ? -2.5f : 2.5f, zs[i]);
+            // With a mission's gun rhythm: on a loaded machine the window's frames grow long
+            // (up to a third of a second each), and the bot aims once a frame.
+            for (int i = 0; i < zs.Length; i++) BotArena.MissionSoldier(e2, gpm, level, $"Soldier {i + 1}", i % 2 == 0 ? -2.5f : 2.5f, zs[i]);
         }));
         string shot = folder.File("bot.png");
         // The window's frames are as long as the machine makes them: the run is bounded by game

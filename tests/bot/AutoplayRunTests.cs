@@ -35,15 +35,15 @@ public sealed class AutoplayRunTests
     static JsonElement Constants(JsonDocument doc) => doc.RootElement.GetProperty("constants");
 
     [Theory]
-    [InlineData(null, false)] // nobody plays: the soldiers win
+    [InlineData("passive", false)] // the box read and closed, nothing else: the countdown runs out
     [InlineData("novice", true)] // the corridor's squads, by a first-time player
     [InlineData("expert", true)]
-    public void With_exit_at_end_the_run_stops_once_the_missions_end_panel_is_up(string? skill, bool won)
+    public void With_exit_at_end_the_run_stops_once_the_missions_end_panel_is_up(string skill, bool won)
     {
         using var home = new ScratchFolder();
         string dump = home.File("state.json");
         var args = new List<string> { "--headless", "--exit-at-end", "--scene", "GamePlay", "--mission", "2", "--frames", "30000", "--seed", "5", "--dump-state", dump };
-        if (skill != null) args.AddRange(["--autoplay", skill]);
+        args.AddRange(["--autoplay", skill]);
         using var game = GameProcess.Run(home.Path, args);
 
         Assert.True(game.ExitCode == 0, game.ToString());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Railhold.Bot;
 using Railhold.Content;
+using Railhold.Content.Missions;
 using Railhold.Mission;
 using Railhold.Opponents;
 using Railhold.Platform.Core;
@@ -56,6 +57,7 @@ internal sealed class BotArena : IDisposable
     public Railhold.Platform.Input.IInputSource? Source { get; }
     public AutoPilot? Bot => Source as AutoPilot;
     public NovicePilot? Novice => Source as NovicePilot;
+    public PassivePilot? Passive => Source as PassivePilot;
     public CapturedLog Log { get; }
     public GamePlayManager Gpm => Engine.FindComponent<GamePlayManager>()!;
     public SceneObject Player => Gpm.player;
@@ -108,6 +110,19 @@ internal sealed class BotArena : IDisposable
     /// <summary>A soldier of the mission's level at (x, z), facing back down the corridor.</summary>
     public static EnemyAI Soldier(Engine e, GamePlayManager gpm, SceneObject level, string name, float x, float z) =>
         Soldiers.Soldier(e, level, name, new Vector3(x, 0, z), 180, gpm);
+
+    /// <summary>
+    /// A soldier at (x, z) facing back down the corridor with a mission squad's gun rhythm and
+    /// sight (<see cref="MissionParts.GunInterval"/>, <see cref="MissionParts.SightRange"/>), as
+    /// a player meets them in the missions.
+    /// </summary>
+    public static EnemyAI MissionSoldier(Engine e, GamePlayManager gpm, SceneObject level, string name, float x, float z)
+    {
+        var soldier = Soldier(e, gpm, level, name, x, z);
+        soldier.muzzleFire.interval = MissionParts.GunInterval;
+        soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = MissionParts.SightRange;
+        return soldier;
+    }
 
     public int LogCount(string message) => Log.Lines.Count(l => l.Message == message);
 

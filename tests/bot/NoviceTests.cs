@@ -8,6 +8,7 @@ using Railhold.Platform.Input;
 using Railhold.Platform.Physics;
 using Railhold.Platform.Render;
 using Railhold.Platform.UI;
+using Railhold.Platform.Services;
 using Railhold.State;
 using Weapons = Railhold.Platform.FpsKit.Weapons;
 
@@ -23,12 +24,16 @@ public sealed class NoviceTests
 {
     static void NoOne(Engine e, GamePlayManager gpm, SceneObject level) { }
 
-    /// <summary>Eight soldiers in pairs up the corridor: mission 2's kill target.</summary>
+    /// <summary>
+    /// Eight soldiers in pairs up the corridor, mission 2's kill target, as a mission places them:
+    /// a mission squad's gun rhythm and sight, and none in sight of the start (the nearest is 21 m
+    /// up, past the 20 m its eye reaches), so the fight starts once the box is closed.
+    /// </summary>
     static void EightSoldiers(Engine e, GamePlayManager gpm, SceneObject level)
     {
-        float[] zs = [18, 22, 34, 38, 48, 52, 60, 64];
+        float[] zs = [21, 25, 34, 38, 48, 52, 60, 64];
         for (int i = 0; i < zs.Length; i++)
-            BotArena.Soldier(e, gpm, level, $"Soldier {i + 1}", i % 2 == 0 ? -2.5f : 2.5f, zs[i]);
+            BotArena.MissionSoldier(e, gpm, level, $"Soldier {i + 1}", i % 2 == 0 ? -2.5f : 2.5f, zs[i]);
     }
 
     /// <summary>Whether any part of <paramref name="soldier"/> is on the screen with nothing in front of it.</summary>
@@ -61,6 +66,32 @@ public sealed class NoviceTests
                 }
             }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a body standing at <paramref name="feet"/> would be seen whole, and stay in view
+    /// while the player side-steps: nothing but the player's own body on the lines to its head,
+    /// chest and sides from the eye and from a step and a half either side of it.
+    /// </summary>
+    static bool InOpen(BotArena arena, Vector3 feet)
+    {
+        var eye = arena.Player.GetComponentInChildren<Camera>()!.Transform.Position;
+        var physics = arena.Engine.GetSystem<PhysicsWorld>()!;
+        var hits = new List<RaycastHit>();
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, feet - eye));
+        foreach (float step in new[] { 0f, -1.2f, 1.2f })
+        {
+            var from = eye + side * step;
+            from.X = Math.Clamp(from.X, -BotArena.HalfWidth + 0.3f, BotArena.HalfWidth - 0.3f);
+            foreach (var p in new[] { feet + new Vector3(0, 1.7f, 0), feet + new Vector3(0, 1.2f, 0), feet + new Vector3(0, 1.2f, 0) + side * 0.4f, feet + new Vector3(0, 1.2f, 0) - side * 0.4f })
+            {
+                float d = Vector3.Distance(from, p);
+                hits.Clear();
+                physics.RaycastAll(from, (p - from) / d, d, hits);
+                if (hits.Any(h => !IsUnder(h.Collider.Transform, arena.Player))) return false;
+            }
+        }
+        return true;
     }
 
     static bool IsUnder(Transform t, SceneObject root)
@@ -117,10 +148,17 @@ public sealed class NoviceTests
             if (playFrom == null && arena.Novice!.Clicks > 0 && arena.Gpm.mainCanvas.ActiveSelf) playFrom = now;
             if (appearAt is { } metres && !soldier.ActiveSelf && now >= playFrom + 2)
             {
+                // At the first moment the spot that far ahead is on the corridor's floor, clear of
+                // its walls, with nothing between it and the eye (the bot looks about as it walks,
+                // and may be looking at a wall or a cover block).
                 var f = arena.Player.Transform.Forward;
-                soldier.Transform.Position = arena.Player.Transform.Position + Vector3.Normalize(new Vector3(f.X, 0, f.Z)) * metres;
-                soldier.Transform.LookAt(arena.Player.Transform.Position with { Y = 0 });
-                soldier.SetActive(true);
+                var spot = arena.Player.Transform.Position + Vector3.Normalize(new Vector3(f.X, 0, f.Z)) * metres;
+                if (MathF.Abs(spot.X) < BotArena.HalfWidth - 0.8f && spot.Z > -3 && spot.Z < BotArena.Length - 1 && InOpen(arena, spot))
+                {
+                    soldier.Transform.Position = spot;
+                    soldier.Transform.LookAt(arena.Player.Transform.Position with { Y = 0 });
+                    soldier.SetActive(true);
+                }
             }
             if (firstSight == null && soldier.ActiveInHierarchy && MissionView.IsAlive(soldier) && InView(arena, soldier)) firstSight = now;
             if (weapons.ShotsThisFrame > 0) firstShot = now;
@@ -138,15 +176,20 @@ public sealed class NoviceTests
     public void The_novices_view_never_turns_faster_than_200_degrees_a_second(int character, int seed)
     {
         using var arena = new BotArena(2, EightSoldiers, botSeed: seed, character: character, skill: BotSkill.Novice);
-        var eye = arena.Player.GetComponentInChildren<Camera>()!.Transform;
+        var controller = arena.Player.GetComponent<FirstPersonController>()!;
+        var weapons = arena.Player.GetComponent<Weapons>()!;
+        // The view the player turns: heading, pitch and the gun's kick. A hit's jolt of the camera
+        // is the soldier's doing, not the hand's, and settles back by itself.
+        Vector3 View() => Vector3.Transform(Vector3.UnitZ,
+            Transform.FromEuler(new Vector3(controller.Look.Pitch - (weapons.Current?.Recoil ?? 0), controller.Look.Yaw, 0)));
         while (arena.Novice!.Clicks == 0) arena.Host.Step();
-        var before = eye.Forward;
+        var before = View();
         double fastest = 0;
         int fights = 0;
         for (int i = 0; i < 60 * 90 && !arena.Ended; i++)
         {
             arena.Host.Step();
-            var now = eye.Forward;
+            var now = View();
             double degrees = Math.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(before), Vector3.Normalize(now)), -1f, 1f)) * 180 / Math.PI;
             fastest = Math.Max(fastest, degrees / BotArena.FrameTime);
             if (arena.Novice.Activity == BotActivity.Fighting) fights++;
@@ -296,6 +339,92 @@ public sealed class NoviceTests
         // The pistol's magazine holds 12.
         Assert.True(weapons.Current.Magazine == 12, $"{weapons.Current.Magazine} in the magazine 5 s later, {left} after the fight");
         Assert.True(weapons.Current.Reloads > reloadsInFight);
+    }
+
+    /// <summary>Steps until the objective box has closed and the HUD is back.</summary>
+    static void PastTheBox(BotArena arena)
+    {
+        for (int i = 0; i < 60 * 30 && !(arena.Novice!.Clicks > 0 && arena.Gpm.mainCanvas.ActiveSelf); i++) arena.Host.Step();
+        Assert.True(arena.Gpm.mainCanvas.ActiveSelf, "the objective box never closed");
+    }
+
+    [Theory]
+    [InlineData(91)]
+    [InlineData(92)]
+    public void A_dot_coming_and_going_at_the_minimaps_edge_keeps_the_novice_going_towards_it(int seed)
+    {
+        // Unseen behind the tall cover block, facing away up the corridor.
+        using var arena = new BotArena(2, (e, gpm, level) => Soldiers.Soldier(e, level, "Behind Cover", new Vector3(2.5f, 0, 31.2f), 0, gpm),
+            botSeed: seed, skill: BotSkill.Novice);
+        var soldier = arena.Engine.Find("Levels/Mission 2/Behind Cover")!;
+        var marker = soldier.GetComponent<MinimapMarker>()!;
+        PastTheBox(arena);
+        var from = arena.Player.Transform.Position;
+        // The map turns with the player: a dot at its corner shows and goes as the view turns.
+        var seen = new List<BotActivity>();
+        for (int i = 0; i < 60 * 12 && arena.Novice!.Activity != BotActivity.Fighting; i++)
+        {
+            marker.Enabled = i / 12 % 2 == 0;
+            arena.Host.Step();
+            seen.Add(arena.Novice.Activity);
+        }
+
+        int first = seen.IndexOf(BotActivity.Searching);
+        Assert.True(first >= 0, "the dot never drew the novice");
+        var after = seen.Skip(first).Where(a => a != BotActivity.Fighting).Distinct().ToList();
+        Assert.Equal([BotActivity.Searching], after);
+        var to = arena.Player.Transform.Position;
+        Assert.True(Vector3.Distance(to, soldier.Transform.Position) < Vector3.Distance(from, soldier.Transform.Position) - 10,
+            $"the novice went from {from} to {to}, the soldier is at {soldier.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_notice_in_the_middle_of_a_fight_is_read_as_the_fight_goes_on_never_clicked()
+    {
+        using var arena = new BotArena(2, EightSoldiers, botSeed: 93, skill: BotSkill.Novice);
+        PastTheBox(arena);
+        for (int i = 0; i < 60 * 60 && arena.Novice!.Activity != BotActivity.Fighting; i++) arena.Host.Step();
+        Assert.Equal(BotActivity.Fighting, arena.Novice!.Activity);
+        int clicks = arena.Novice.Clicks;
+        var dialog = arena.Gpm.dialogScript;
+        dialog.showDialog("Now Goto the Bomb and Diffuse It!");
+        var seen = new HashSet<BotActivity>();
+        int frames = 0;
+        while (dialog.NoticeShowing && frames++ < 60 * 10)
+        {
+            arena.Host.Step();
+            seen.Add(arena.Novice.Activity);
+        }
+
+        Assert.False(dialog.NoticeShowing, "the notice never closed");
+        Assert.Equal(clicks, arena.Novice.Clicks);
+        Assert.DoesNotContain(BotActivity.Clicking, seen);
+        Assert.DoesNotContain(BotActivity.Reading, seen);
+        Assert.Contains(BotActivity.Fighting, seen);
+    }
+
+    [Theory]
+    [InlineData(94)]
+    [InlineData(95)]
+    [InlineData(96)]
+    public void With_no_spare_rounds_the_novice_fetches_the_box_a_dead_soldier_left(int seed)
+    {
+        using var arena = new BotArena(2, (e, gpm, level) =>
+        {
+            BotArena.MissionSoldier(e, gpm, level, "Soldier 1", -2.5f, 21);
+            BotArena.MissionSoldier(e, gpm, level, "Soldier 2", 2.5f, 25);
+        }, botSeed: seed, skill: BotSkill.Novice);
+        PastTheBox(arena);
+        var weapon = arena.Player.GetComponent<Weapons>()!.Current!;
+        // One magazine and nothing spare: 12 rounds, and a soldier takes 4 hits.
+        weapon.AddReserve(-weapon.Reserve);
+        var boxes = new List<Railhold.Opponents.AmmoBox>();
+        arena.Engine.FindComponents(boxes, includeInactive: true);
+        Assert.Equal(2, boxes.Count);
+        for (int i = 0; i < 60 * 120 && !arena.Ended && !boxes.Any(b => b.roundsTaken > 0); i++) arena.Host.Step();
+
+        Assert.True(boxes.Any(b => b.roundsTaken > 0), $"no box taken: {GameConstants.enemyDeadCount} kills, {weapon.Magazine}/{weapon.Reserve} rounds");
+        Assert.True(weapon.ShotsFired + weapon.Magazine + weapon.Reserve > 12, "the rounds taken never reached the gun");
     }
 
     static List<string> Trace(int seed)

@@ -54,8 +54,9 @@ public sealed class CommandLineTests
         { ["--screenshot", ""], "--screenshot needs a path" },
         { ["--dump-state", ""], "--dump-state needs a path" },
         { ["--version", "--headless"], "--version" },
-        { ["--autoplay", "pro"], "--autoplay must be expert or novice, not \"pro\"" },
-        { ["--autoplay", "Novice"], "--autoplay must be expert or novice, not \"Novice\"" },
+        { ["--autoplay", "pro"], "--autoplay must be expert, novice or passive, not \"pro\"" },
+        { ["--autoplay", "Novice"], "--autoplay must be expert, novice or passive, not \"Novice\"" },
+        { ["--autoplay", "idle"], "--autoplay must be expert, novice or passive, not \"idle\"" },
         { ["--autoplay", "novice", "expert"], "'expert'" },
         { ["--verbose", "yes"], "'yes'" },
     };
@@ -134,6 +135,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--autoplay" }, "Expert", 0)]
     [InlineData(new[] { "--autoplay", "expert" }, "Expert", 0)]
     [InlineData(new[] { "--autoplay", "novice" }, "Novice", 0)]
+    [InlineData(new[] { "--autoplay", "passive" }, "Passive", 0)]
+    [InlineData(new[] { "--autoplay", "passive", "--seed", "9" }, "Passive", 9)]
     [InlineData(new[] { "--autoplay", "--seed", "3" }, "Expert", 3)] // the next option is not taken for a skill
     [InlineData(new[] { "--seed", "4", "--autoplay", "novice", "--headless" }, "Novice", 4)]
     public void AutoplayAloneIsTheExpertAndTakesTheSkillNamed(string[] args, string skill, int seed)

@@ -3,6 +3,7 @@ using Railhold.Opponents;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
 using Railhold.Platform.Input;
+using Railhold.Platform.Navigation;
 using Railhold.Platform.Physics;
 using Railhold.Tests.Opponents;
 
@@ -142,6 +143,11 @@ public sealed class CloseQuartersTests : IDisposable
         var soldier = range.Soldier(new Vector3(0, 0, 6f), 180);
         var health = soldier.GetComponent<DamageHandler>()!;
         health.health = 1000;
+        // Walking on in, as a soldier does while the player is out of his view (in view he
+        // would stand off and shoot).
+        var agent = soldier.GetComponent<NavAgent>()!;
+        agent.stopInSight = false;
+        agent.stoppingDistance = 0;
         soldier.playerDetected = true;
         controller.Teleport(Vector3.Zero, 0);
         float lastZ = soldier.Transform.Position.Z;

@@ -6,7 +6,7 @@ using Railhold.Platform.FpsKit;
 namespace Railhold.Tests.Mission;
 
 /// <summary>
-/// With no input the player's view stays put: soldiers pressing against the player and shooting
+/// With no input the player's view stays put: soldiers crowding the player and shooting
 /// them never turn the heading or the pitch; a hit's jolt of the camera settles back exactly.
 /// </summary>
 public sealed class SteadyViewTests
@@ -56,7 +56,9 @@ public sealed class SteadyViewTests
                 if (!s.IsDestroyed) closest = MathF.Min(closest, Vector3.Distance(s.Transform.Position, h.Player.Transform.Position));
         }
         Assert.True(hits >= 5, $"only {hits} hits on the player");
-        Assert.True(closest < 1.2f, $"no soldier came close: {closest:F2} m");
+        // Soldiers keep out of the room around the player (1.9 m from a soldier's centre to the
+        // player's), so "close" is as near as that room lets them come.
+        Assert.True(closest < 2.2f, $"no soldier came close: {closest:F2} m");
 
         // Once the guns are quiet, the camera is back on the player's own aim to the last bit.
         foreach (var s in soldiers)

@@ -115,13 +115,13 @@ public sealed class DifficultyTests : IDisposable
         Assert.Contains(differing, k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)
             && changed[k] == interval.ToString("R", CultureInfo.InvariantCulture));
         // Every gun changes: the lone soldier's from its own 0.5 s, the missions' soldiers' from
-        // their missions' 4 s.
+        // their own rhythms of about 4 s by the same factor as a 4 s one.
         var guns = asBuilt.Keys.Where(k => k.EndsWith("MuzzleFire#1.interval", StringComparison.Ordinal)).ToList();
         Assert.True(guns.Count > 8, $"only {guns.Count} guns");
         foreach (var k in guns)
         {
             Assert.Contains(k, differing);
-            float expected = asBuilt[k] == "4" ? missionInterval : interval;
+            float expected = asBuilt[k] == "0.5" ? interval : float.Parse(asBuilt[k], CultureInfo.InvariantCulture) * (missionInterval / 4f);
             Assert.Equal(expected.ToString("R", CultureInfo.InvariantCulture), changed[k]);
         }
         Assert.Equal(3 + guns.Count, differing.Count);

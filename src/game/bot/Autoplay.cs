@@ -10,6 +10,7 @@ public static class Autoplay
     public static IInputSource Create(BotSkill skill, Engine engine, int seed, IInputSource? window = null) => skill switch
     {
         BotSkill.Novice => new NovicePilot(engine, seed, window),
+        BotSkill.Passive => new PassivePilot(engine, window),
         _ => new AutoPilot(engine, seed, window),
     };
 }

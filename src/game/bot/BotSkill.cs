@@ -7,4 +7,6 @@ public enum BotSkill
     Expert,
     /// <summary>Plays as a first-time player does: knows only what it has seen, reacts and turns at a person's pace.</summary>
     Novice,
+    /// <summary>Reads each message box for two seconds and closes it; otherwise never moves, looks or fires.</summary>
+    Passive,
 }

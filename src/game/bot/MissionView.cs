@@ -39,6 +39,8 @@ public sealed class MissionView
     public List<SceneObject> Soldiers { get; } = new(64);
     /// <summary>Trigger points found by the last scan ("bomb", "Start" and "End").</summary>
     public List<DestinationPoint> Points { get; } = new(32);
+    /// <summary>Ammunition boxes found by the last scan (tag "Ammo"), lying on the floor or not.</summary>
+    public List<Railhold.Opponents.AmmoBox> AmmoBoxes { get; } = new(64);
 
     /// <summary>A mission scene with its player is in view.</summary>
     public bool Ready => Gpm != null && !Gpm.IsDestroyed && Player != null && Eye != null;
@@ -72,6 +74,11 @@ public sealed class MissionView
         Collect("bomb");
         Collect("Start");
         Collect("End");
+        AmmoBoxes.Clear();
+        tagged.Clear();
+        engine.FindAllWithTag("Ammo", tagged);
+        for (int i = 0; i < tagged.Count; i++)
+            if (tagged[i].GetComponent<Railhold.Opponents.AmmoBox>() is { } box) AmmoBoxes.Add(box);
     }
 
     void Collect(string role)

@@ -45,6 +45,8 @@ public sealed partial class NovicePilot
 
         int pick = PickTarget(eye.Position);
         var weapon = View.Weapons?.Current;
+        // Nothing left to fire: the fight waits while the player runs for a box seen lying about.
+        if (pick >= 0 && weapon != null && weapon.Magazine == 0 && weapon.Reserve == 0 && NearestBox(feet, out _)) pick = -1;
         Reload(weapon, calm: pick < 0 && now - lastContact > 1.5);
 
         var bomb = BombUnderFoot(feet);

@@ -17,6 +17,11 @@ public sealed partial class NovicePilot
     public float HitTurnTime = 1.2f;
     /// <summary>Game seconds spent on one wandering leg before picking another.</summary>
     public float LegTime = 25f;
+    /// <summary>
+    /// Game seconds a dot gone from the minimap is still gone after: the map turns with the
+    /// player, so a dot at its corner comes and goes as the view turns towards it.
+    /// </summary>
+    public float MapMemory = 3f;
 
     readonly List<DirectionArrowAnim> arrows = new(16);
     readonly List<DirectionArrowAnim> arrowsDone = new(16);
@@ -84,7 +89,8 @@ public sealed partial class NovicePilot
     }
 
     /// <summary>
-    /// Where to go, in order: the bomb or the hostages' exit once a message sent the player there,
+    /// Where to go, in order: an ammunition box seen lying about when rounds run low, the bomb or
+    /// the hostages' exit once a message sent the player there,
     /// where a soldier was lost from sight or the nearest dot on the minimap, the bomb and the exit
     /// once they are open, a route point, the direction arrows, else a
     /// wandering leg. <paramref name="careful"/>: a soldier is about, walk and look ahead.
@@ -93,6 +99,8 @@ public sealed partial class NovicePilot
     {
         goal = default;
         careful = false;
+        // Running low, a player picks up the rounds the dead left, where they were seen.
+        if (LowOnRounds(View.Weapons?.Current) && NearestBox(feet, out goal)) return true;
         // Told where to go, a player goes there before chasing the dots on the map.
         if (toBomb && NearestPoint(feet, "bomb", out goal)) return true;
         if (toHostages && NearestPoint(feet, "End", out goal)) return true;
@@ -103,7 +111,7 @@ public sealed partial class NovicePilot
         {
             ref var c = ref Sight[i];
             if (c.Dead) continue;
-            bool recent = now - c.LastSeen < ChaseMemory;
+            bool recent = now - c.LastSeen < ChaseMemory || now - c.LastOnMap < MapMemory;
             if (!recent && !c.OnMap) continue;
             float d = Flat(c.LastKnown - feet).LengthSquared();
             if (d >= best) continue;
@@ -179,6 +187,26 @@ public sealed partial class NovicePilot
         walker.Reset();
         goal = ahead;
         return true;
+    }
+
+    /// <summary>Fewer rounds, in the magazine and spare together, than two magazines hold.</summary>
+    static bool LowOnRounds(WeaponState? weapon) =>
+        weapon != null && weapon.Magazine + weapon.Reserve < 2 * weapon.Profile.MagazineSize;
+
+    /// <summary>The nearest ammunition box seen lying on the floor.</summary>
+    bool NearestBox(Vector3 feet, out Vector3 at)
+    {
+        at = default;
+        float best = float.MaxValue;
+        for (int i = 0; i < Sight.BoxCount; i++)
+        {
+            var p = Sight.Box(i).Transform.Position;
+            float d = Flat(p - feet).LengthSquared();
+            if (d >= best) continue;
+            best = d;
+            at = p;
+        }
+        return best < float.MaxValue;
     }
 
     bool NearestPoint(Vector3 feet, string role, out Vector3 goal)

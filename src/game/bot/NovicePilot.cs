@@ -19,9 +19,10 @@ namespace Railhold.Bot;
 /// </summary>
 /// <remarks>
 /// A message box is read for <see cref="ReadTime"/> seconds once its OK shows, then OK is clicked
-/// with the pointer. A soldier is fired at no sooner than <see cref="ReactionMin"/> seconds of
+/// with the pointer; a mid-mission notice, which closes itself, is read while the fight goes on. A soldier is fired at no sooner than <see cref="ReactionMin"/> seconds of
 /// game time after it was first seen. In a fight it steps sideways or backs off, as a player
-/// walking backwards would; it never plans a path to cover. Everything random comes from the seed.
+/// walking backwards would; it never plans a path to cover. Running low on rounds it fetches the
+/// ammunition boxes it has seen lying where soldiers fell. Everything random comes from the seed.
 /// </remarks>
 public sealed partial class NovicePilot : IInputSource
 {
@@ -165,6 +166,13 @@ public sealed partial class NovicePilot : IInputSource
         bool skip = button != null;
         if (button == null && dialog != null && !dialog.IsDestroyed && dialog.SceneObject.ActiveInHierarchy)
         {
+            // A mid-mission notice leaves the mouse to the fight and closes itself: it is read
+            // while playing on, never clicked (a click in play is a shot).
+            if (dialog.NoticeShowing)
+            {
+                Read(dialog.dialogText?.Text);
+                return false;
+            }
             var slide = dialog.GetComponent<Animator>();
             boxUp = slide == null || !slide.GetBool(DialogScript.CompleteParameter);
             if (boxUp && dialog.okBtn is { } ok && !ok.IsDestroyed && ok.ActiveInHierarchy) button = ok;

@@ -10,7 +10,8 @@ namespace Railhold.Bot;
 /// What a first-time player knows of the soldiers: the ones the camera shows (inside the view
 /// and not behind anything, tested with the physics rays a shot would take), the dots on the
 /// HUD's minimap, where a soldier lost from sight was last seen, and roughly where the last shot
-/// that hit came from. Nothing else: a hidden soldier off the minimap is not known at all.
+/// that hit came from; and the ammunition boxes it has seen lying on the floor. Nothing else: a
+/// hidden soldier off the minimap is not known at all.
 /// </summary>
 /// <remarks>
 /// The scene's soldier list is only walked to decide what the picture shows; a soldier goes into
@@ -25,6 +26,10 @@ public sealed class NoviceSight
 
     /// <summary>Farthest a soldier is made out, in metres.</summary>
     public float SightRange = 60f;
+    /// <summary>Farthest an ammunition box on the floor is made out, in metres.</summary>
+    public float BoxSightRange = 30f;
+    /// <summary>Most ammunition boxes remembered at once.</summary>
+    public const int BoxCapacity = 32;
 
     /// <summary>One soldier as the player knows it.</summary>
     public struct Contact
@@ -44,18 +49,26 @@ public sealed class NoviceSight
         public Vector3 SeenPoint;
         /// <summary>A dot on the minimap now.</summary>
         public bool OnMap;
+        /// <summary>Game time it was last a dot on the minimap.</summary>
+        public double LastOnMap;
         public bool Dead;
     }
 
     readonly MissionView view;
     readonly Contact[] contacts = new Contact[Capacity];
     int count;
+    readonly AmmoBox[] boxes = new AmmoBox[BoxCapacity];
+    int boxCount;
     float lastHealth = -1;
 
     public NoviceSight(MissionView view) => this.view = view;
 
     public int Count => count;
     public ref Contact this[int i] => ref contacts[i];
+
+    /// <summary>Ammunition boxes seen lying on the floor and not taken since.</summary>
+    public int BoxCount => boxCount;
+    public AmmoBox Box(int i) => boxes[i];
 
     /// <summary>Game time the player was last hit, and the heading (degrees) the shot came from, roughly.</summary>
     public double HitAt { get; private set; } = double.NegativeInfinity;
@@ -66,6 +79,8 @@ public sealed class NoviceSight
     {
         Array.Clear(contacts);
         count = 0;
+        Array.Clear(boxes);
+        boxCount = 0;
         lastHealth = -1;
         HitAt = double.NegativeInfinity;
     }
@@ -89,6 +104,9 @@ public sealed class NoviceSight
             c.Visible = false;
             c.OnMap = false;
         }
+        // A box taken (walked over) is known to be gone.
+        for (int i = boxCount - 1; i >= 0; i--)
+            if (boxes[i].IsDestroyed || !boxes[i].onFloor) boxes[i] = boxes[--boxCount];
         if (!looking) return;
 
         var camera = eye.SceneObject.GetComponent<Camera>();
@@ -148,10 +166,15 @@ public sealed class NoviceSight
             {
                 if (count == Capacity) continue;
                 slot = count++;
-                contacts[slot] = new Contact { Soldier = s, FirstSeen = double.PositiveInfinity, LastSeen = double.NegativeInfinity, SightStart = double.PositiveInfinity };
+                contacts[slot] = new Contact
+                {
+                    Soldier = s, FirstSeen = double.PositiveInfinity, LastSeen = double.NegativeInfinity, SightStart = double.PositiveInfinity,
+                    LastOnMap = double.NegativeInfinity,
+                };
             }
             ref var c = ref contacts[slot];
             c.OnMap = onMap;
+            if (onMap) c.LastOnMap = now;
             c.LastKnown = at;
             if (seen)
             {
@@ -162,7 +185,34 @@ public sealed class NoviceSight
                 c.SeenPoint = seenPoint;
             }
         }
+        LookForBoxes(from, fwd, right, up, tanH, tanV);
         FeelHits(now, noise);
+    }
+
+    /// <summary>Takes in the ammunition boxes lying in view with a clear line from the eye.</summary>
+    void LookForBoxes(Vector3 from, Vector3 fwd, Vector3 right, Vector3 up, float tanH, float tanV)
+    {
+        var all = view.AmmoBoxes;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var box = all[i];
+            if (box.IsDestroyed || !box.onFloor || boxCount == BoxCapacity || Knows(box)) continue;
+            var to = box.Transform.Position + new Vector3(0, 0.2f, 0) - from;
+            float z = Vector3.Dot(to, fwd);
+            if (z < 0.3f) continue;
+            if (MathF.Abs(Vector3.Dot(to, right)) > z * tanH || MathF.Abs(Vector3.Dot(to, up)) > z * tanV) continue;
+            float dist = to.Length();
+            if (dist > BoxSightRange) continue;
+            // Nothing solid in front of it (trigger volumes, its own among them, do not block).
+            if (view.FirstHit(from, to / dist, dist - 0.2f, out _)) continue;
+            boxes[boxCount++] = box;
+        }
+    }
+
+    bool Knows(AmmoBox box)
+    {
+        for (int i = 0; i < boxCount; i++) if (boxes[i] == box) return true;
+        return false;
     }
 
     /// <summary>

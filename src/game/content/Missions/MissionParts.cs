@@ -27,6 +27,14 @@ public static class MissionParts
     public const float GunInterval = 4f;
 
     /// <summary>
+    /// Seconds between the gun steps of one mission soldier and the next: every gun's loop starts
+    /// with the mission, so with one rhythm a squad's shots would all land in the same frame, as a
+    /// volley. The soldiers of a mission take <see cref="GunInterval"/> plus 0, +1, −1, +2, −2,
+    /// +3, −3 of these in turn, a rhythm between 3.55 and 4.45 s a step, 4 s on average.
+    /// </summary>
+    public const float GunIntervalStep = 0.15f;
+
+    /// <summary>
     /// How far a mission soldier's eye reaches: squads across a wide hall wake one at a time, not
     /// all at once, and a player who sees a squad far off gets a moment before it sees them.
     /// </summary>
@@ -44,6 +52,9 @@ public static class MissionParts
     {
         var squad = new List<EnemyAI>(spots.Length);
         var grid = e.GetSystem<NavSystem>()?.Grid;
+        var before = new List<EnemyAI>();
+        level.GetComponentsInChildren(before, includeInactive: true);
+        int placed = before.Count;
         for (int i = 0; i < spots.Length; i++)
         {
             if (grid != null) spots[i] = Walkable(grid, spots[i]);
@@ -52,7 +63,7 @@ public static class MissionParts
             if (yaw < 0) yaw += 360;
             var soldier = Soldiers.Soldier(e, level, $"{name} {i + 1}", spots[i], yaw, gpm, Array.IndexOf(second, i) >= 0);
             // The mission's rhythm, then the player's difficulty on top of it.
-            soldier.muzzleFire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, GunInterval);
+            soldier.muzzleFire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, Interval(placed + i));
             soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = SightRange;
             squad.Add(soldier);
         }
@@ -60,6 +71,14 @@ public static class MissionParts
             for (int j = 0; j < squad.Count; j++)
                 if (i != j) squad[i].nearFriend.Add(squad[j].SceneObject);
         return squad;
+    }
+
+    /// <summary>The gun interval of a mission's soldier number <paramref name="n"/> (from 0), before the difficulty.</summary>
+    public static float Interval(int n)
+    {
+        int k = n % 7;
+        int steps = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
+        return GunInterval + GunIntervalStep * steps;
     }
 
     /// <summary>

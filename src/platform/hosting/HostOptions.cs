@@ -18,14 +18,3 @@ public sealed class HostOptions
     /// renderer it about triples the cost of every pixel, and it can only be chosen before the window opens.</summary>
     public bool Antialiasing { get; set; }
 }
-
-/// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>
-public interface IWindow
-{
-    /// <summary>True hides and locks the pointer for mouse look; false frees it for panels.</summary>
-    bool CursorCaptured { get; set; }
-    bool Focused { get; }
-    void ToggleFullscreen();
-    /// <summary>The window fills the screen now.</summary>
-    bool IsFullscreen => false;
-}

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Railhold.Platform.Input;
 
 /// <summary>Where a frame's input comes from: the window, or a script in tests and the bot.</summary>
@@ -7,33 +5,4 @@ public interface IInputSource
 {
     /// <summary>Fills <paramref name="state"/> with this frame's raw input.</summary>
     void Poll(InputFrame state);
-}
-
-/// <summary>Raw input of one frame, written by an <see cref="IInputSource"/>.</summary>
-public sealed class InputFrame
-{
-    public readonly bool[] KeysDown = new bool[InputState.KeyCount];
-    public readonly bool[] ButtonsDown = new bool[3];
-    public Vector2 MousePosition;
-    public Vector2 MouseDelta;
-    public float Wheel;
-    public bool FocusLost;
-    public Vector2 ScreenSize = new(1280, 720);
-    /// <summary>A controller is connected (the first one is read).</summary>
-    public bool GamepadConnected;
-    /// <summary>Controller buttons held, indexed by <see cref="GamepadButton"/>.</summary>
-    public readonly bool[] GamepadButtonsDown = new bool[InputState.GamepadButtonCount];
-    /// <summary>Controller axes, indexed by <see cref="GamepadAxis"/>: sticks -1..1, triggers 0..1.</summary>
-    public readonly float[] GamepadAxes = new float[InputState.GamepadAxisCount];
-
-    public void Clear()
-    {
-        Array.Clear(KeysDown);
-        Array.Clear(ButtonsDown);
-        Array.Clear(GamepadButtonsDown);
-        Array.Clear(GamepadAxes);
-        GamepadConnected = false;
-        MouseDelta = Vector2.Zero;
-        Wheel = 0;
-    }
 }

@@ -15,8 +15,6 @@ namespace Railhold.Content;
 /// </summary>
 public static class CharacterSelectionScene
 {
-    public const string Name = "CharacterSelection";
-
     /// <summary>How each operative joins the team, as the card tells the player.</summary>
     static readonly string[] UnlockNotes =
     [

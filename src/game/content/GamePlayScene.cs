@@ -16,8 +16,6 @@ namespace Railhold.Content;
 /// </summary>
 public static partial class GamePlayScene
 {
-    public const string Name = "GamePlay";
-
     public static void Build(Engine e)
     {
         var gpm = BuildManager(e);

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
@@ -172,12 +173,12 @@ public sealed class CharacterSelection : Behaviour
     {
         GameConstants.activeCharacter = currentCharacter switch { 3 => 5, 2 => 3, _ => 1 };
         btnSound.Play();
-        Engine.Scenes.Load("LevelSelection");
+        Engine.Scenes.Load(Scenes.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(Scenes.MainMenu);
     }
 }

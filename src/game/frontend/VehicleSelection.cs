@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
@@ -67,12 +68,12 @@ public sealed class VehicleSelection : Behaviour
     {
         GameConstants.activeCharacter = currentCar;
         btnSound.Play();
-        Engine.Scenes.Load("LevelSelection");
+        Engine.Scenes.Load(Scenes.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(Scenes.MainMenu);
     }
 }

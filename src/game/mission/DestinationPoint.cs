@@ -15,6 +15,7 @@ public sealed class DestinationPoint : Behaviour
 {
     public GamePlayManager gpm = null!;
     public SceneObject nextDestination = null!;
+    /// <summary>Latch of the bomb: a full defuse bar acts once (the bomb's outcome or mission 8's hostage order).</summary>
     bool oneTimeCheck;
 
     public const string BlockedMessage = "This Passage is Blocked, use Another Way!";

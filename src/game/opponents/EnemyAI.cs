@@ -26,6 +26,7 @@ public sealed class EnemyAI : Behaviour
     public bool isSecondEnemy;
     public bool testing;
     public AudioSource deathSound = null!;
+    /// <summary>Latch of the pop-up soldier's alert: its close-range pose, gun and up-and-down rhythm start once.</summary>
     bool oneTimeCheck;
     public List<SceneObject> nearFriend = new();
 

@@ -12,6 +12,7 @@ namespace Railhold.Opponents;
 /// </summary>
 public sealed class EnemyScript : Behaviour
 {
+    /// <summary>Latch of the alarm: the runner reacts to the station's alert once, the first frame it sees it.</summary>
     public bool alertCheck;
     public bool isDead;
 

@@ -13,16 +13,17 @@ namespace Railhold.Tests.Frontend;
 public sealed class OperativeWeaponTests
 {
     [Theory]
-    [InlineData(1, "Pistol", "pistol_fire")]
-    [InlineData(2, "Assault Rifle", "rifle_fire")]
-    [InlineData(3, "Sniper Rifle", "sniper_fire")]
-    public void Each_operative_shows_holds_and_fires_the_weapon_its_card_names(int operative, string weapon, string fireSound)
+    [InlineData(1, "Pistol", "pistol_fire", "Slide", false)]
+    [InlineData(2, "Assault Rifle", "rifle_fire", "Sight", false)]
+    [InlineData(3, "Sniper Rifle", "sniper_fire", "Scope", true)]
+    public void Each_operative_shows_holds_and_fires_the_weapon_its_card_names(int operative, string weapon, string fireSound, string part, bool scoped)
     {
         using var h = new MenuHarness(Scenes.CharacterSelection, new Dictionary<string, int> { ["car1"] = 1, ["car2"] = 1, ["unlockedLevels"] = 2 });
         for (int i = 1; i < operative; i++) h.Click("Selection Canvas/Next Button");
         Assert.Equal("Start weapon: " + weapon, h.Find($"Character {operative}/Card Canvas/Card/Weapon").GetComponent<TextLabel>()!.Text);
         // The model the operative holds on the stage is that weapon's.
         Assert.True(h.Find($"Character {operative}/Model/Body/{weapon}").ActiveInHierarchy);
+        Assert.NotNull(h.Find($"Character {operative}/Model/Body/{weapon}/{part}"));
 
         h.ClickAndStep("Selection Canvas/Select Button");
         h.Click("Selection Canvas/Next Button");
@@ -39,6 +40,7 @@ public sealed class OperativeWeaponTests
         for (int i = 0; i < models.ChildCount; i++)
             if (models.GetChild(i).SceneObject.ActiveSelf) shown.Add(models.GetChild(i).SceneObject.Name);
         Assert.Equal([weapon], shown);
+        Assert.NotNull(h.Find($"Player/Player Camera/Viewmodel/Weapons/{weapon}/{part}"));
 
         // And the gun that fires is that weapon, with its own report.
         var gun = h.Find("Player").GetComponent<Weapons>()!;
@@ -50,6 +52,7 @@ public sealed class OperativeWeaponTests
         h.Input.Release(MouseButton.Left);
         h.Frames(1);
         Assert.Equal(weapon, gun.Current!.Profile.Name);
+        Assert.Equal(scoped, gun.Current.Profile.HasScope);
         Assert.Equal(1, gun.Current.ShotsFired);
         Assert.Equal([fireSound], heard);
         Assert.Equal(fireSound, h.Find("Player").GetComponent<WeaponAudio>()!.ClipFor(fireSound)?.Name);

@@ -157,9 +157,13 @@ public static class GameApp
         return code;
     }
 
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Railhold";
+
     /// <summary>How the host runs: from the command line, and the saved picture choice (the window takes it as it opens).</summary>
     internal static HostOptions HostOptionsFor(RunOptions options, PlayerOptions player) => new()
     {
+        Title = WindowTitle,
         Width = options.Width,
         Height = options.Height,
         Fullscreen = options.Fullscreen,

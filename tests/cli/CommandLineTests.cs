@@ -129,6 +129,11 @@ public sealed class CommandLineTests
         Assert.Equal(Railhold.Bot.BotSkill.Expert, o.AutoplaySkill);
         Assert.True(o.ExitAtEnd);
         Assert.True(o.Verbose);
+
+        // The window the host opens: the game's name as its title, the size and the frame limit as given.
+        var host = GameApp.HostOptionsFor(o, new Railhold.State.PlayerOptions());
+        Assert.Equal("Railhold", host.Title);
+        Assert.Equal((7680, 240, true, 0, "a.png"), (host.Width, host.Height, host.Fullscreen, host.Frames, host.ScreenshotPath));
     }
 
     [Theory]

@@ -3,6 +3,8 @@ namespace Railhold.Platform.Hosting;
 /// <summary>How a host runs the engine: window size, how many frames, what to capture.</summary>
 public sealed class HostOptions
 {
+    /// <summary>Window host: the window's title (the application's name).</summary>
+    public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }

@@ -14,7 +14,7 @@ namespace Railhold.Tests.Options;
 /// <summary>Options put into effect on a first-person rig and on the sound, at once.</summary>
 public sealed class OptionsApplyTests
 {
-    readonly Engine engine = new(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true };
+    readonly Engine engine = new Engine(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true }.UseGameWeapons();
     readonly HeadlessHost host;
     readonly ScriptedInput input = new();
     readonly OptionsSystem options;

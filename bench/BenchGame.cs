@@ -23,7 +23,7 @@ public sealed class BenchGame : IDisposable
         GameApp.LoadConfig(Log);
         var settings = new SettingsStore(dataDir, Log);
         settings.Load();
-        ClipLibrary.Preload();
+        Railhold.Content.GameSounds.Library.Preload();
         Engine = GameApp.CreateEngine(Log, settings, seed);
     }
 

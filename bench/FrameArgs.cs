@@ -5,7 +5,7 @@ namespace Railhold.Bench;
 /// <summary>The frame, reference and report commands' options.</summary>
 public sealed class FrameArgs
 {
-    public string Scene = "GamePlay";
+    public string Scene = Railhold.Content.Scenes.GamePlay;
     public int Mission = 2;
     public int Frames = 1000;
     public int Warmup = 300;

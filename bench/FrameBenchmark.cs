@@ -67,7 +67,7 @@ public static class FrameBenchmark
         }
         using var game = new BenchGame();
         var engine = game.Engine;
-        var options = new HostOptions { Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = args.UseMsaa, ScreenshotPath = args.Screenshot };
+        var options = new HostOptions { Title = GameApp.WindowTitle, Width = args.Width, Height = args.Height, TargetFps = 0, Antialiasing = args.UseMsaa, ScreenshotPath = args.Screenshot };
         if (!engine.Scenes.Exists(args.Scene)) throw new ArgumentException($"no scene named {args.Scene}");
         var host = new WindowHost(engine, options);
 

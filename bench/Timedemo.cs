@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Diagnostics;
 using System.Globalization;
 using Railhold.Platform.Audio;
@@ -59,7 +60,7 @@ public static class Timedemo
         var log = new Log { Console = TextWriter.Null };
         log.Written += (level, message) => { if (level == LogLevel.Error) Console.Error.WriteLine($"  game error: {message}"); };
         Railhold.GameApp.LoadConfig(log);
-        ClipLibrary.Preload();
+        GameSounds.Library.Preload();
         using var run = ReplayRun.Open(file, log, out var problem);
         if (run == null)
         {

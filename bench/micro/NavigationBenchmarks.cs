@@ -23,7 +23,7 @@ public class NavigationBenchmarks
     public void Setup()
     {
         game = new BenchGame();
-        game.Load("GamePlay", 2);
+        game.Load(Railhold.Content.Scenes.GamePlay, 2);
         game.Engine.Frame(1f / 60f);
         nav = game.Engine.GetSystem<NavSystem>() ?? throw new InvalidOperationException("The engine has no navigation system.");
         var obstacles = new List<NavObstacle>();

@@ -23,7 +23,7 @@ public class UiLayoutBenchmarks
     {
         game = new BenchGame();
         var host = new HeadlessHost(game.Engine, new HostOptions());
-        var live = game.Load("GamePlay", 2);
+        var live = game.Load(Railhold.Content.Scenes.GamePlay, 2);
         for (int i = 0; i < 3600 && !live.Settled; i++) host.Step();
         if (!live.Settled) throw new InvalidOperationException("The mission did not reach live play.");
         ui = game.Engine.GetSystem<UiSystem>()!;

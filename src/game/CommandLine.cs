@@ -6,40 +6,6 @@ using Railhold.Content;
 
 namespace Railhold;
 
-/// <summary>The options of one run, as the command line gave them.</summary>
-public sealed class RunOptions
-{
-    public bool Headless { get; set; }
-    public int? Frames { get; set; }
-    public float FrameTime { get; set; } = 1f / 60f;
-    public string Scene { get; set; } = Scenes.MainMenu;
-    public int? Mission { get; set; }
-    public int? Character { get; set; }
-    public string? DataDir { get; set; }
-    public string? ConfigDir { get; set; }
-    public int Seed { get; set; }
-    public string? LogFile { get; set; }
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public bool Fullscreen { get; set; }
-    public string? Screenshot { get; set; }
-    public string? DumpState { get; set; }
-    /// <summary>Show the house adverts in the window (--ads on, the default); headless runs never show adverts.</summary>
-    public bool Ads { get; set; } = true;
-    /// <summary>A bot plays the mission through the player's controls (--autoplay), seeded by --seed.</summary>
-    public bool Autoplay { get; set; }
-    /// <summary>How the bot plays: --autoplay alone is the expert, --autoplay novice a first-time player, --autoplay passive a player who only reads.</summary>
-    public BotSkill AutoplaySkill { get; set; } = BotSkill.Expert;
-    /// <summary>End the run once a mission's complete or fail panel is up (--exit-at-end).</summary>
-    public bool ExitAtEnd { get; set; }
-    /// <summary>--frame-time was given: the window runs on it too, a fixed step per frame.</summary>
-    public bool FixedStep { get; set; }
-    /// <summary>Record the run to this file (--record).</summary>
-    public string? Record { get; set; }
-    /// <summary>Play this recording back instead of a new run (--replay).</summary>
-    public string? Replay { get; set; }
-}
-
 /// <summary>Parses the command line. Bad input gets one clear line and exit status 2.</summary>
 public static class CommandLine
 {
@@ -72,6 +38,7 @@ public static class CommandLine
         var exitAtEnd = Opt<bool>("--exit-at-end", "End the run when the mission's complete or fail panel comes up.");
         var record = Opt<string?>("--record", "Record the run (every frame's length and input) to FILE, for --replay.", "FILE");
         var replay = Opt<string?>("--replay", "Play back a recording from its recorded start: in the window at its pace, or --headless as fast as it goes; stops at the first desync.", "FILE");
+        var verbose = Opt<bool>("--verbose", "Every log line on stderr and in the log file, the game's traces too (default: warnings and errors on stderr; the file also keeps information).");
 
         // Each value is checked where it is parsed: a validator reading an unparsable value
         // would throw instead of reporting it, and the library's own messages name CLR types.
@@ -123,7 +90,7 @@ public static class CommandLine
 
         var root = new RootCommand("Railhold: clear the railway station of terrorists in eight missions against the clock.")
         {
-            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd, record, replay,
+            headless, frames, frameTime, scene, mission, character, dataDir, configDir, seed, log, width, height, fullscreen, screenshot, dump, ads, autoplay, exitAtEnd, record, replay, verbose,
         };
         // A playback starts where its recording did: what would start the run elsewhere is refused.
         Option[] fixedByRecording = [scene, mission, character, seed, frameTime, autoplay, ads, exitAtEnd, record, dataDir, configDir, width, height, fullscreen];
@@ -161,6 +128,7 @@ public static class CommandLine
             FixedStep = p.GetValue(frameTime) != null,
             Record = p.GetValue(record),
             Replay = p.GetValue(replay),
+            Verbose = p.GetValue(verbose),
         }));
         return root;
     }

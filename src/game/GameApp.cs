@@ -37,6 +37,9 @@ public static class GameApp
         else if (playerOptions != null) current.CopyFrom(playerOptions);
         engine.AddSystem(new OptionsSystem(engine, options, current));
         engine.SetService(settings);
+        // The game's sounds and weapons, which the engine's audio and first-person kit play and hand out.
+        engine.SetService(GameSounds.Library);
+        engine.SetService(WeaponTable.Catalog);
         UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new LoggingWebLinks(log));
         Scenes.RegisterAll(engine.Scenes);
@@ -53,7 +56,7 @@ public static class GameApp
     /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
     public static void UseDesktopServices(Engine engine, Log log, bool ads)
     {
-        if (ads) UseAds(engine, new HouseAds(engine));
+        if (ads) UseAds(engine, new HouseAds(engine, HouseAdverts.Copy));
         else UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new DesktopWebLinks(log));
     }
@@ -81,7 +84,7 @@ public static class GameApp
             return 1;
         }
 
-        using var log = new Log();
+        using var log = new Log { Verbose = options.Verbose };
         string dataDir = DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,7 +120,7 @@ public static class GameApp
         if (SameFolder(configDir, dataDir) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
         var optionsStore = new OptionsStore(configDir, log);
 
-        ClipLibrary.PreloadInBackground(); // the sounds are made in code, once, while the window opens
+        GameSounds.Library.PreloadInBackground(); // the sounds are made in code, once, while the window opens
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
         StartupTrace.Mark("engine created");
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
@@ -220,7 +223,7 @@ public static class GameApp
         }
         LoadConfig(log);
         if (options.Headless && options.Screenshot != null) log.Warning("--screenshot needs the window; nothing is captured with --headless.");
-        ClipLibrary.Preload();
+        GameSounds.Library.Preload();
         using var run = ReplayRun.Open(path, log, out var problem);
         if (run == null)
         {
@@ -271,9 +274,13 @@ public static class GameApp
     /// <summary>Exit status of a playback that left its recording (a desync).</summary>
     public const int ReplayDesyncExit = 3;
 
+    /// <summary>The window's title.</summary>
+    public const string WindowTitle = "Railhold";
+
     /// <summary>How the host runs: from the command line, and the saved picture choice (the window takes it as it opens).</summary>
     internal static HostOptions HostOptionsFor(RunOptions options, PlayerOptions player) => new()
     {
+        Title = WindowTitle,
         Width = options.Width,
         Height = options.Height,
         Fullscreen = options.Fullscreen,

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Tests.UI;
@@ -11,7 +12,7 @@ public sealed class AudioSourceTests
     AudioSource Source(string clip = "reload", bool loop = false, bool playOnAwake = false)
     {
         var o = rig.Engine.CreateObject("Speaker");
-        return o.AddComponent(new AudioSource { Clip = ClipLibrary.Get(clip), Loop = loop, PlayOnAwake = playOnAwake });
+        return o.AddComponent(new AudioSource { Clip = GameSounds.Get(clip), Loop = loop, PlayOnAwake = playOnAwake });
     }
 
     [Fact]
@@ -52,8 +53,8 @@ public sealed class AudioSourceTests
         var s = Source("music", loop: true);
         rig.Frame();
         s.Play();
-        s.PlayOneShot(ClipLibrary.Get("click"));
-        s.PlayOneShot(ClipLibrary.Get("click"), 0.5f);
+        s.PlayOneShot(GameSounds.Get("click"));
+        s.PlayOneShot(GameSounds.Get("click"), 0.5f);
         Assert.Equal((1, 2), (s.PlayCount, s.OneShotCount));
         Assert.Equal(3, rig.Audio.Mixer.ActiveVoices);
         rig.RealSeconds(0.2f); // the clicks are over, the music goes on
@@ -68,7 +69,7 @@ public sealed class AudioSourceTests
         rig.Frame();
         s.Enabled = false;
         s.Play();
-        s.PlayOneShot(ClipLibrary.Get("click"));
+        s.PlayOneShot(GameSounds.Get("click"));
         Assert.False(s.IsPlaying);
         Assert.Equal((0, 0), (s.PlayCount, s.OneShotCount));
         s.Enabled = true;
@@ -103,7 +104,7 @@ public sealed class AudioSourceTests
         var ears = rig.Engine.CreateObject("Camera").AddComponent<AudioListener>();
         rig.Frame();
         music.Play();
-        music.PlayOneShot(ClipLibrary.Get("explosion"), 0.5f);
+        music.PlayOneShot(GameSounds.Get("explosion"), 0.5f);
         rig.Frame();
         Assert.Equal(1f, rig.Audio.Mixer.HeardVolume(music.Voice), 3);
 
@@ -154,7 +155,7 @@ public sealed class AudioSourceTests
     public void Many_loud_voices_mix_within_range()
     {
         var mixer = new AudioMixer();
-        var boom = ClipLibrary.Get("explosion");
+        var boom = GameSounds.Get("explosion");
         for (int i = 0; i < AudioMixer.MaxVoices + 8; i++) mixer.Play(boom, null, 1, 1, 1, (i % 3) - 1, loop: false);
         Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoices);
         var buffer = new float[4096];

@@ -1,16 +1,17 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 
 namespace Railhold.Tests.Audio;
 
 public sealed class ClipLibraryTests
 {
-    public static TheoryData<string> Names() => new(ClipLibrary.Names);
+    public static TheoryData<string> Names() => new(GameSounds.Library.Names);
 
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_clip_is_made_with_sound_in_it_and_stays_within_range(string name)
     {
-        var clip = ClipLibrary.Get(name);
+        var clip = GameSounds.Get(name);
         Assert.Equal(name, clip.Name);
         Assert.Equal(ClipLibrary.SampleRate, clip.SampleRate);
         // The station's bed is a long loop, so that its chime is not heard every few seconds.
@@ -25,28 +26,28 @@ public sealed class ClipLibraryTests
         }
         Assert.InRange(peak, 0.3f, 1f);
         Assert.True(energy / clip.Samples.Length > 1e-4, "the clip is all but silent");
-        Assert.Same(clip, ClipLibrary.Get(name)); // made once
+        Assert.Same(clip, GameSounds.Get(name)); // made once
     }
 
     [Fact]
     public async Task Clips_made_in_the_background_while_other_threads_ask_for_them_are_made_once_each()
     {
-        var background = ClipLibrary.PreloadInBackground();
+        var background = GameSounds.Library.PreloadInBackground();
         var asked = await Task.WhenAll(Enumerable.Range(0, 4).Select(t => Task.Run(() =>
-            ClipLibrary.Names.Reverse().Select(ClipLibrary.Get).ToArray())));
+            GameSounds.Library.Names.Reverse().Select(GameSounds.Library.Get).ToArray())));
         await background;
         foreach (var clips in asked)
             for (int i = 0; i < clips.Length; i++)
             {
-                Assert.Equal(ClipLibrary.Names[^(i + 1)], clips[i].Name);
-                Assert.Same(ClipLibrary.Get(clips[i].Name), clips[i]);
+                Assert.Equal(GameSounds.Library.Names[^(i + 1)], clips[i].Name);
+                Assert.Same(GameSounds.Library.Get(clips[i].Name), clips[i]);
             }
     }
 
     [Fact]
     public void The_station_bed_loops_without_a_click_and_its_chime_stands_out_of_the_hum()
     {
-        var bed = ClipLibrary.Get("ambience");
+        var bed = GameSounds.Get("ambience");
         var s = bed.Samples;
         Assert.Equal(24f, bed.Length, 2);
         float largestStep = 0;
@@ -68,14 +69,14 @@ public sealed class ClipLibraryTests
     [Fact]
     public void An_unknown_name_throws()
     {
-        var e = Assert.Throws<KeyNotFoundException>(() => ClipLibrary.Get("gunshott"));
+        var e = Assert.Throws<KeyNotFoundException>(() => GameSounds.Get("gunshott"));
         Assert.Contains("gunshott", e.Message);
     }
 
     [Fact]
     public void The_music_is_four_bars_at_100_a_minute_with_every_bar_sounding_and_a_bass_line()
     {
-        var music = ClipLibrary.Get("music");
+        var music = GameSounds.Get("music");
         Assert.Equal(9.6f, music.Length, 2);
         int bar = music.Samples.Length / 4;
         for (int b = 0; b < 4; b++)
@@ -100,7 +101,7 @@ public sealed class ClipLibraryTests
     [Fact]
     public void The_music_loops_without_a_click_at_the_seam()
     {
-        var s = ClipLibrary.Get("music").Samples;
+        var s = GameSounds.Get("music").Samples;
         // The jump from the last sample to the first is no bigger than the loop's usual step.
         double usual = 0;
         for (int i = 1; i < s.Length; i++) usual = Math.Max(usual, Math.Abs(s[i] - s[i - 1]));
@@ -110,7 +111,7 @@ public sealed class ClipLibraryTests
     [Fact]
     public void The_alarm_is_two_tones()
     {
-        var s = ClipLibrary.Get("alarm").Samples;
+        var s = GameSounds.Get("alarm").Samples;
         static int Crossings(ReadOnlySpan<float> x)
         {
             int n = 0;

@@ -69,6 +69,7 @@ public sealed class CommandLineTests
         { ["--replay", "r.replay", "--frame-time", "0.02"], "--frame-time cannot be used with --replay" },
         { ["--replay", "r.replay", "--data-dir", "d"], "--data-dir cannot be used with --replay" },
         { ["--replay", "r.replay", "--ads", "off"], "--ads cannot be used with --replay" },
+        { ["--verbose", "yes"], "'yes'" },
     };
 
     [Theory]
@@ -108,6 +109,7 @@ public sealed class CommandLineTests
         Assert.Null(o.DumpState);
         Assert.False(o.Autoplay);
         Assert.False(o.ExitAtEnd);
+        Assert.False(o.Verbose);
         Assert.Equal("", result.Err);
     }
 
@@ -116,7 +118,7 @@ public sealed class CommandLineTests
     {
         var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
             "--character", "1", "--data-dir", "@saves", "--config-dir", "cfg", "--seed", "-7", "--log", "run.log", "--width", "7680",
-            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end");
+            "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end", "--verbose");
 
         Assert.Equal(0, result.Code);
         var o = Assert.IsType<RunOptions>(result.Ran);
@@ -137,6 +139,12 @@ public sealed class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal(Railhold.Bot.BotSkill.Expert, o.AutoplaySkill);
         Assert.True(o.ExitAtEnd);
+        Assert.True(o.Verbose);
+
+        // The window the host opens: the game's name as its title, the size and the frame limit as given.
+        var host = GameApp.HostOptionsFor(o, new Railhold.State.PlayerOptions());
+        Assert.Equal("Railhold", host.Title);
+        Assert.Equal((7680, 240, true, 0, "a.png"), (host.Width, host.Height, host.Fullscreen, host.Frames, host.ScreenshotPath));
     }
 
     /// <summary>A playback takes the options that say how to show it and where to write; --frame-time alone puts the window on the fixed step.</summary>
@@ -209,7 +217,7 @@ public sealed class CommandLineTests
         Assert.Contains("Usage:", result.Out);
         foreach (var option in new[] { "--headless", "--frames", "--frame-time", "--scene", "--mission", "--character", "--data-dir",
                      "--config-dir", "--seed", "--log", "--width", "--height", "--fullscreen", "--screenshot", "--dump-state", "--version",
-                     "--autoplay", "--exit-at-end", "--record", "--replay" })
+                     "--autoplay", "--exit-at-end", "--record", "--replay", "--verbose" })
             Assert.Contains(option, result.Out);
         Assert.Contains("GamePlay", result.Out);
         Assert.Equal("", result.Err);

@@ -51,7 +51,8 @@ public sealed class GamePlayWindowTests(ITestOutputHelper output)
     [InlineData(1920, 1080)]
     public void TheHudsButtonsWorkWithTheMouse(int width, int height)
     {
-        using var w = new WindowRun(9, width, height);
+        // The sniper rifle: the zoom buttons show only for a scoped weapon.
+        using var w = new WindowRun(9, width, height, character: 5);
         w.At(2, () => GameConstants.enemyDeadCount = 3);
         w.At(5, () => TestDisplay.Key(LeftAlt, true)); // held Alt frees the pointer during play
         w.ClickAt(10, "HUD/Zoom In Button");

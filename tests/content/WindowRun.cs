@@ -21,11 +21,12 @@ internal sealed class WindowRun : IDisposable
 
     readonly string scene;
 
-    public WindowRun(int mission, int width, int height, string scene = Scenes.GamePlay)
+    public WindowRun(int mission, int width, int height, string scene = Scenes.GamePlay, int character = 1)
     {
         this.scene = scene;
         GameConstants.Initialise();
         GameConstants.activeLevel = mission;
+        GameConstants.activeCharacter = character;
         Log = new CapturedLog();
         Settings = new SettingsStore(folder.Path, Log.Log);
         Engine = GameApp.CreateEngine(Log.Log, Settings, seed: 1);

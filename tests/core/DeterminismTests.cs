@@ -18,7 +18,7 @@ public sealed class DeterminismTests
             h.Load(e =>
             {
                 e.CreateObject("spawner").AddComponent<Spawner>();
-                for (int i = 0; i < 3; i++) e.CreateObject("start" + i).AddComponent<Wanderer>();
+                for (int i = 0; i < 3; i++) e.CreateObject("start" + i).AddComponent<RandomHopper>();
             });
         }
 

@@ -11,7 +11,8 @@ internal sealed class EngineHarness
     public EngineHarness(int seed = 0, float frameLength = 0.1f)
     {
         FrameLength = frameLength;
-        Log = new Log { Console = Console };
+        // Everything the log has, the traces too, is printed for the tests to read.
+        Log = new Log { Console = Console, Verbose = true };
         Engine = new Engine(Log, seed);
     }
 

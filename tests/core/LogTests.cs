@@ -12,8 +12,10 @@ public sealed class LogTests : IDisposable
         catch (IOException) { }
     }
 
+    static string Lines(params string[] lines) => string.Concat(lines.Select(l => l + Environment.NewLine));
+
     [Fact]
-    public void EachEntryIsOneLineWithItsLevelToTheConsoleWriterAndTheFile()
+    public void EachEntryIsOneLineWithItsLevel_WarningsAndErrorsOnTheConsole_InformationInTheFileToo_TracesNowhere()
     {
         var console = new StringWriter();
         var path = Path.Combine(folder, "logs", "game.log"); // the folder does not exist yet
@@ -22,14 +24,33 @@ public sealed class LogTests : IDisposable
             var written = new List<(LogLevel, string)>();
             log.Written += (level, message) => written.Add((level, message));
             log.OpenFile(path);
+            log.Debug("currentCar: 1");
             log.Info("Level Complete");
             log.Warning("x");
             log.Error("Game Over");
 
-            Assert.Equal([(LogLevel.Info, "Level Complete"), (LogLevel.Warning, "x"), (LogLevel.Error, "Game Over")], written);
-            Assert.Equal((1, 1, 1), (log.InfoCount, log.WarningCount, log.ErrorCount));
+            // Every entry is offered to the listeners, printed or not.
+            Assert.Equal([(LogLevel.Debug, "currentCar: 1"), (LogLevel.Info, "Level Complete"), (LogLevel.Warning, "x"), (LogLevel.Error, "Game Over")], written);
+            Assert.Equal((1, 1, 1, 1), (log.DebugCount, log.InfoCount, log.WarningCount, log.ErrorCount));
         }
-        string expected = "[info] Level Complete\n[warning] x\n[error] Game Over\n".Replace("\n", Environment.NewLine);
+        Assert.Equal(Lines("[warning] x", "[error] Game Over"), console.ToString());
+        Assert.Equal(Lines("[info] Level Complete", "[warning] x", "[error] Game Over"), File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void VerbosePrintsEveryEntryTheTracesToo_OnTheConsoleAndInTheFile()
+    {
+        var console = new StringWriter();
+        var path = Path.Combine(folder, "game.log");
+        using (var log = new Log { Console = console, Verbose = true })
+        {
+            log.OpenFile(path);
+            log.Debug("other is: Player other name is: Player");
+            log.Info("Level Complete");
+            log.Warning("x");
+            log.Error("Game Over");
+        }
+        string expected = Lines("[debug] other is: Player other name is: Player", "[info] Level Complete", "[warning] x", "[error] Game Over");
         Assert.Equal(expected, console.ToString());
         Assert.Equal(expected, File.ReadAllText(path));
     }
@@ -69,7 +90,7 @@ public sealed class LogTests : IDisposable
         // Every write to /dev/full fails with "No space left on device", like a full disk.
         Assert.True(File.Exists("/dev/full"), "this test needs Linux's /dev/full");
         var console = new StringWriter();
-        var log = new Log { Console = console };
+        var log = new Log { Console = console, Verbose = true };
         log.OpenFile("/dev/full");
         log.Info("still here");
         log.Info("and here");

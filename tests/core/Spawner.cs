@@ -15,7 +15,7 @@ internal sealed class Spawner : Behaviour
         while (true)
         {
             var o = Engine.CreateObject("wanderer" + n++);
-            o.AddComponent<Wanderer>();
+            o.AddComponent<RandomHopper>();
             alive.Enqueue(o);
             if (alive.Count > 5) Engine.Destroy(alive.Dequeue());
             yield return Engine.Random.Range(0.3f, 1.2f);

@@ -65,6 +65,28 @@ public sealed class GameRunTests : IDisposable
         Assert.True(countdown.GetProperty("active").GetBoolean());
     }
 
+    [Fact]
+    public void AWonMissionPrintsNothingOnStderr_TheFileKeepsInformation_VerbosePrintsTheTracesToBoth()
+    {
+        string[] run = ["--headless", "--scene", "GamePlay", "--mission", "2", "--autoplay", "--exit-at-end", "--frames", "20000"];
+        using (var quiet = GameProcess.Run(Home, [.. run, "--data-dir", DataDir]))
+        {
+            AssertCleanRun(quiet);
+            Assert.Equal("", quiet.Stderr);
+            string file = File.ReadAllText(Path.Combine(DataDir, "railhold.log"));
+            Assert.Contains("[info] Level Complete", file);
+            Assert.DoesNotContain("[debug]", file);
+        }
+
+        string verboseData = scratch.File("verbose");
+        using var verbose = GameProcess.Run(Home, [.. run, "--data-dir", verboseData, "--verbose"]);
+        AssertCleanRun(verbose);
+        Assert.Contains("[debug] Start:character: 1", verbose.ErrorLines);
+        Assert.Contains("[debug] Die", verbose.ErrorLines);
+        Assert.Contains("[info] Level Complete", verbose.ErrorLines);
+        Assert.Equal(verbose.ErrorLines, File.ReadAllLines(Path.Combine(verboseData, "railhold.log")));
+    }
+
     public static TheoryData<string> SceneNames() => new(Scenes.All);
 
     [Theory]

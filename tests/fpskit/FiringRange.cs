@@ -25,7 +25,7 @@ public sealed class FiringRange : IDisposable
 
     public FiringRange(int weapon = 1, HostOptions? options = null, bool headless = true)
     {
-        Engine = new Engine(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true };
+        Engine = new Engine(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true }.UseGameWeapons();
         Engine.AddSystem(new RenderWorld());
         Physics = new PhysicsWorld();
         Engine.AddSystem(Physics);

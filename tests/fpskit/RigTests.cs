@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
@@ -79,7 +80,7 @@ public sealed class RigTests : IDisposable
     public void A_click_at_the_box_ahead_takes_the_weapons_damage_and_leaves_a_hole_on_it(int weapon)
     {
         var r = Range(weapon);
-        var profile = WeaponCatalog.Get(weapon);
+        var profile = WeaponTable.Catalog.Get(weapon);
         float before = r.Target.health;
         r.Input.Hold(MouseButton.Left);
         r.Step();
@@ -213,13 +214,13 @@ public sealed class RigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("pistol_fire", "gunshot")]
-    [InlineData("rifle_fire", "gunshot")]
-    [InlineData("shotgun_fire", "gunshot")]
-    [InlineData("sniper_fire", "gunshot")]
-    [InlineData("smg_fire", "gunshot")]
+    [InlineData("pistol_fire", "pistol_fire")]
+    [InlineData("rifle_fire", "rifle_fire")]
+    [InlineData("shotgun_fire", "shotgun_fire")]
+    [InlineData("sniper_fire", "sniper_fire")]
+    [InlineData("smg_fire", "smg_fire")]
     [InlineData("reload", "reload")]
-    [InlineData("dry_fire", "empty")]
+    [InlineData("empty", "empty")]
     [InlineData("whistle", null)]
     public void Weapon_sound_names_map_to_the_clip_library(string name, string? clip)
     {

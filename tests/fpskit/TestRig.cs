@@ -21,7 +21,7 @@ public sealed class TestRig
 
     public TestRig(Vector3 feet = default, int weapon = 3, ICollisionQuery? world = null, IHitscan? hitscan = null)
     {
-        Engine = new Engine(seed: 5) { RethrowExceptions = true };
+        Engine = new Engine(seed: 5) { RethrowExceptions = true }.UseGameWeapons();
         Host = new HeadlessHost(Engine, new HostOptions { FrameTime = 1f / 60f });
         Engine.Input.Source = Input;
         if (world != null) Engine.SetService(world);

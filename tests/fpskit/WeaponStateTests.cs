@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
@@ -56,7 +57,7 @@ public class WeaponStateTests
     [InlineData(3)]
     public void An_automatic_weapon_fires_at_its_rate_whatever_the_frame_rate(int index)
     {
-        var profile = WithMagazine(WeaponCatalog.Get(index), 1000);
+        var profile = WithMagazine(WeaponTable.Catalog.Get(index), 1000);
         int at60 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 60f).Shots;
         int at144 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 144f).Shots;
         int at20 = new Range(new WeaponState(profile)).Hold(true, 3f, 1f / 20f).Shots;
@@ -71,7 +72,7 @@ public class WeaponStateTests
     [InlineData(5)]
     public void A_semi_automatic_weapon_fires_once_per_press_and_no_faster_than_its_rate(int index)
     {
-        var profile = WithMagazine(WeaponCatalog.Get(index), 1000);
+        var profile = WithMagazine(WeaponTable.Catalog.Get(index), 1000);
         Assert.Equal(1, new Range(new WeaponState(profile)).Hold(true, 2f).Shots);
 
         // Clicking ten times a second fires at the weapon's rate (all are slower than 10 a second).
@@ -88,7 +89,7 @@ public class WeaponStateTests
     [Fact]
     public void An_emptied_magazine_clicks_and_fires_nothing_without_spare_rounds()
     {
-        var range = new Range(new WeaponState(WeaponCatalog.Get(1), reserve: 0));
+        var range = new Range(new WeaponState(WeaponTable.Catalog.Get(1), reserve: 0));
         range.Tap(6f, 0.2f);
         Assert.Equal(12, range.Shots);
         Assert.Equal(0, range.Weapon.Magazine);
@@ -100,7 +101,7 @@ public class WeaponStateTests
     [Fact]
     public void The_trigger_on_an_empty_magazine_reloads_in_its_time_from_the_spare_rounds()
     {
-        var profile = WeaponCatalog.Get(3);
+        var profile = WeaponTable.Catalog.Get(3);
         var range = new Range(new WeaponState(profile));
         while (!range.Weapon.Reloading && range.Now < 10) range.Frame(true);
         double started = range.Now;
@@ -124,7 +125,7 @@ public class WeaponStateTests
     [Fact]
     public void A_reload_tops_up_a_part_magazine_and_not_a_full_one()
     {
-        var profile = WeaponCatalog.Get(1);
+        var profile = WeaponTable.Catalog.Get(1);
         var range = new Range(new WeaponState(profile));
         Assert.False(range.Weapon.StartReload(range.Now));
         range.Tap(1.5f, 0.1f);
@@ -144,7 +145,7 @@ public class WeaponStateTests
     [Fact]
     public void A_reload_with_few_spare_rounds_loads_only_those()
     {
-        var profile = WeaponCatalog.Get(4);
+        var profile = WeaponTable.Catalog.Get(4);
         var range = new Range(new WeaponState(profile, reserve: 2));
         range.Tap(14f, 0.5f);
         Assert.Equal(6 + 2, range.Shots);
@@ -155,7 +156,7 @@ public class WeaponStateTests
     [Fact]
     public void The_cone_widens_while_firing_and_closes_again()
     {
-        var profile = WeaponCatalog.Get(3);
+        var profile = WeaponTable.Catalog.Get(3);
         var range = new Range(new WeaponState(profile));
         Assert.Equal(profile.BaseSpread, range.Weapon.Spread);
         range.Hold(true, 1f);
@@ -171,7 +172,7 @@ public class WeaponStateTests
     [Fact]
     public void Recoil_kicks_the_view_up_and_settles()
     {
-        var profile = WeaponCatalog.Get(5);
+        var profile = WeaponTable.Catalog.Get(5);
         var range = new Range(new WeaponState(profile));
         range.Frame(true);
         Assert.Equal(profile.RecoilKick, range.Weapon.Recoil, 0.2f);
@@ -189,7 +190,7 @@ public class WeaponStateTests
     [InlineData(5, true)]
     public void Only_the_scoped_weapon_zooms(int index, bool zooms)
     {
-        var w = new WeaponState(WeaponCatalog.Get(index));
+        var w = new WeaponState(WeaponTable.Catalog.Get(index));
         w.SetZoom(true);
         Assert.Equal(zooms, w.Zoomed);
         Assert.Equal(zooms ? 20f : 75f, w.FieldOfView(75f));
@@ -200,7 +201,7 @@ public class WeaponStateTests
     [Fact]
     public void The_scope_narrows_the_cone_and_drops_for_a_reload()
     {
-        var range = new Range(new WeaponState(WeaponCatalog.Get(5)));
+        var range = new Range(new WeaponState(WeaponTable.Catalog.Get(5)));
         float hip = range.Weapon.Spread;
         range.Weapon.SetZoom(true);
         Assert.True(range.Weapon.Spread < hip / 10);
@@ -214,7 +215,7 @@ public class WeaponStateTests
     [Fact]
     public void Rays_stay_inside_the_cone_and_repeat_for_a_seed()
     {
-        var w = new WeaponState(WeaponCatalog.Get(4));
+        var w = new WeaponState(WeaponTable.Catalog.Get(4));
         var forward = Vector3.Normalize(new Vector3(0.3f, -0.1f, 1));
         var a = new GameRandom(7);
         var b = new GameRandom(7);
@@ -237,12 +238,12 @@ public class WeaponStateTests
     {
         for (int i = 1; i <= 5; i++)
         {
-            var profile = WeaponCatalog.Get(i);
+            var profile = WeaponTable.Catalog.Get(i);
             Assert.Equal(i, profile.Index);
-            Assert.True(WeaponCatalog.Contains(i));
+            Assert.True(WeaponTable.Catalog.Contains(i));
             Assert.True(profile.Damage > 0 && profile.FireRate > 0 && profile.MagazineSize > 0 && profile.ReloadTime > 0 && profile.Range > 0);
         }
-        var chosen = new[] { WeaponCatalog.Get(1), WeaponCatalog.Get(3), WeaponCatalog.Get(5) };
+        var chosen = new[] { WeaponTable.Catalog.Get(1), WeaponTable.Catalog.Get(3), WeaponTable.Catalog.Get(5) };
         Assert.Equal(3, chosen.Select(s => s.Name).Distinct().Count());
         Assert.Equal(3, chosen.Select(s => s.Damage).Distinct().Count());
         Assert.Equal(3, chosen.Select(s => s.FireRate).Distinct().Count());
@@ -250,10 +251,10 @@ public class WeaponStateTests
         Assert.Equal(3, chosen.Select(s => s.ReloadTime).Distinct().Count());
         Assert.Equal(3, chosen.Select(s => s.BodySize).Distinct().Count());
         Assert.Equal(3, chosen.Select(s => s.BodyColor).Distinct().Count());
-        Assert.Equal(FireMode.Automatic, WeaponCatalog.Get(3).Mode);
-        Assert.Equal(FireMode.SemiAuto, WeaponCatalog.Get(1).Mode);
-        Assert.Equal([false, false, false, false, true], Enumerable.Range(1, 5).Select(i => WeaponCatalog.Get(i).HasScope));
-        Assert.True(WeaponCatalog.Get(4).Pellets > 1);
+        Assert.Equal(FireMode.Automatic, WeaponTable.Catalog.Get(3).Mode);
+        Assert.Equal(FireMode.SemiAuto, WeaponTable.Catalog.Get(1).Mode);
+        Assert.Equal([false, false, false, false, true], Enumerable.Range(1, 5).Select(i => WeaponTable.Catalog.Get(i).HasScope));
+        Assert.True(WeaponTable.Catalog.Get(4).Pellets > 1);
     }
 
     [Theory]
@@ -262,14 +263,14 @@ public class WeaponStateTests
     [InlineData(6, 5)]
     public void An_index_outside_the_list_gives_the_nearest_weapon(int index, int expected)
     {
-        Assert.False(WeaponCatalog.Contains(index));
-        Assert.Equal(expected, WeaponCatalog.Get(index).Index);
+        Assert.False(WeaponTable.Catalog.Contains(index));
+        Assert.Equal(expected, WeaponTable.Catalog.Get(index).Index);
     }
 
     [Fact]
     public void Triggering_allocates_nothing()
     {
-        var range = new Range(new WeaponState(WithMagazine(WeaponCatalog.Get(2), 100000)));
+        var range = new Range(new WeaponState(WithMagazine(WeaponTable.Catalog.Get(2), 100000)));
         range.Tap(1f, 0.3f);
         var random = new GameRandom(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -291,7 +292,7 @@ public class WeaponStateTests
     [InlineData(0, 0, 48, 0, 0)]
     public void Taking_rounds_fills_the_spares_up_to_the_cap_and_no_further(int before, int offered, int cap, int taken, int after)
     {
-        var weapon = new WeaponState(WeaponCatalog.Get(1), reserve: before);
+        var weapon = new WeaponState(WeaponTable.Catalog.Get(1), reserve: before);
         Assert.Equal(taken, weapon.TakeRounds(offered, cap));
         Assert.Equal(after, weapon.Reserve);
         Assert.Equal(12, weapon.Magazine);

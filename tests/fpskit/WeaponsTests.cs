@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.FpsKit;
 using Railhold.Platform.Input;
@@ -37,7 +38,7 @@ public class WeaponsTests
             var t = holes[i].Transform;
             Assert.Equal(10, t.Position.Z, 0.01f);
             // Within the widest cone below the eyes, and within the cone plus the climbing kick above them.
-            var profile = WeaponCatalog.Get(3);
+            var profile = WeaponTable.Catalog.Get(3);
             float cone = (profile.BaseSpread + profile.MaxBloom) * MathF.PI / 180, kick = profile.MaxRecoil * MathF.PI / 180;
             Assert.InRange(t.Position.Y, 1.62f - 10 * MathF.Tan(cone) - 0.01f, 1.62f + 10 * MathF.Tan(cone + kick));
             // The decal lies flat on the wall: its thin axis along the wall's normal.
@@ -75,7 +76,7 @@ public class WeaponsTests
         var rig = Armed(4, out var wall);
         rig.Input.Hold(MouseButton.Left);
         rig.Run(0.5f);
-        var profile = WeaponCatalog.Get(4);
+        var profile = WeaponTable.Catalog.Get(4);
         Assert.Equal(profile.Pellets, wall.Hits);
         Assert.Equal(profile.Pellets * profile.Damage, wall.TotalDamage);
         Assert.Equal(1, rig.CountSounds("shotgun_fire"));

@@ -65,8 +65,8 @@ public sealed class EndToEndTests
         Assert.Equal(Scenes.GamePlay, h.Scene);
         Assert.Equal(2, GameConstants.activeLevel);
         h.Frames(1);
-        Assert.True(h.Find("Player/Player Camera/Viewmodel/Weapons/Shotgun").ActiveSelf);
-        Assert.False(h.Find("Player/Player Camera/Viewmodel/Weapons/Sidearm").ActiveSelf);
+        Assert.True(h.Find("Player/Player Camera/Viewmodel/Weapons/Sniper Rifle").ActiveSelf);
+        Assert.False(h.Find("Player/Player Camera/Viewmodel/Weapons/Pistol").ActiveSelf);
     }
 
     [Fact]

@@ -102,10 +102,11 @@ public sealed class LoadoutTests
     }
 
     [Theory]
-    [InlineData(1, "Sidearm")]
-    [InlineData(3, "Assault rifle")]
-    [InlineData(5, "Shotgun")]
-    [InlineData(2, "Machine pistol")]
+    [InlineData(1, "Pistol")]
+    [InlineData(3, "Assault Rifle")]
+    [InlineData(5, "Sniper Rifle")]
+    [InlineData(2, "Machine Pistol")]
+    [InlineData(4, "Shotgun")]
     public void The_players_view_shows_the_chosen_weapon_and_sleeves(int k, string weapon)
     {
         SceneObject? view = null;

@@ -238,7 +238,7 @@ public sealed class PanelNavigationTests
     public void EscapeLeavesTheGameAloneWhileAnAdvertCardTakesTheInput()
     {
         using var h = new MissionHarness(9);
-        var ads = new Platform.Services.HouseAds(h.Engine);
+        var ads = new Platform.Services.HouseAds(h.Engine, Railhold.Content.HouseAdverts.Copy);
         GameApp.UseAds(h.Engine, ads);
         h.Frames(3);
         ads.ShowInterstitial(GamePlayManager.RestartInterstitial);
@@ -252,7 +252,8 @@ public sealed class PanelNavigationTests
     [Fact]
     public void TheZoomButtonsTakeTurns()
     {
-        using var h = new MissionHarness(9);
+        // The zoom buttons are there for the scoped rifle only.
+        using var h = new MissionHarness(9, character: 5);
         h.Frames(2);
         Assert.True(h.Gpm.zoomInBtn.ActiveSelf);
         Assert.False(h.Gpm.zoomOutBtn.ActiveSelf);

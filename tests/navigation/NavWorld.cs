@@ -12,7 +12,7 @@ internal sealed class NavWorld
     public NavWorld(NavBakeSettings? settings, params NavObstacle[] obstacles)
     {
         Log = new Log { Console = TextWriter.Null };
-        Log.Written += (level, message) => { if (level != LogLevel.Info) Problems.Add(message); };
+        Log.Written += (level, message) => { if (level >= LogLevel.Warning) Problems.Add(message); };
         Engine = new Engine(Log) { RethrowExceptions = true };
         Nav = new NavSystem();
         Engine.AddSystem(Nav);

@@ -24,7 +24,7 @@ internal sealed class CombatRange : IDisposable
         GameConstants.Initialise();
         FrameTime = frameTime;
         Log = new CapturedLog();
-        Engine = new Engine(Log.Log) { RethrowExceptions = true };
+        Engine = new Engine(Log.Log) { RethrowExceptions = true }.UseGameWeapons();
         Physics = new PhysicsWorld();
         Engine.AddSystem(Physics);
         Nav = new NavSystem();

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Opponents;
 using Railhold.Platform.Audio;
@@ -18,7 +19,7 @@ public sealed class GunfireTests
         var end = r.Engine.CreateObject("Gun End", o);
         end.Transform.LocalPosition = new Vector3(0.1f, 0, 0.5f);
         o.AddComponent(new LineRenderer { Enabled = false });
-        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("gunshot") });
+        o.AddComponent(new AudioSource { Clip = GameSounds.Get("gunshot") });
         return o.AddComponent(new MuzzleFire { gpm = r.Gpm, interval = interval, fireRate = fireRate, shouldShow = on, gunEnd = end.Transform, fpsCam = o });
     }
 

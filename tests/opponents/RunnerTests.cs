@@ -37,7 +37,7 @@ public sealed class RunnerTests : IDisposable
 
     static PathMover Mover(EnemyScript r) => r.GetComponent<PathMover>()!;
     static Animator Anim(EnemyScript r) => r.GetComponent<Animator>()!;
-    int Lines(string message) => h.LogLines.Count(l => l == "[info] " + message);
+    int Lines(string message) => h.LogLines.Count(l => l == "[debug] " + message);
 
     [Theory]
     [InlineData(6, "1", PathMoverState.Moving, 3f)]

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
@@ -13,7 +14,7 @@ namespace Railhold.Tests.Options;
 /// <summary>Options put into effect on a first-person rig and on the sound, at once.</summary>
 public sealed class OptionsApplyTests
 {
-    readonly Engine engine = new(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true };
+    readonly Engine engine = new Engine(new Log { Console = TextWriter.Null }, seed: 3) { RethrowExceptions = true }.UseGameWeapons();
     readonly HeadlessHost host;
     readonly ScriptedInput input = new();
     readonly OptionsSystem options;
@@ -104,8 +105,8 @@ public sealed class OptionsApplyTests
     [Fact]
     public void VolumesScaleWhatIsHeardAndTheMusicFollowsItsOwn()
     {
-        var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.5f });
-        var music = engine.CreateObject("Music").AddComponent(new AudioSource { Clip = ClipLibrary.Get("click"), Loop = true, Volume = 0.3f, Bus = AudioBus.Music });
+        var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = GameSounds.Get("click"), Loop = true, Volume = 0.5f });
+        var music = engine.CreateObject("Music").AddComponent(new AudioSource { Clip = GameSounds.Get("click"), Loop = true, Volume = 0.3f, Bus = AudioBus.Music });
         host.RunFrames(1);
         fx.Play();
         music.Play();

@@ -94,7 +94,7 @@ public sealed class SceneEffectTests
         screen.SetActive(false);
         screen.SetActive(true);
         screen.SetActive(false);
-        Assert.Equal(["[info] Screen Enabled", "[info] Screen Disabled", "[info] Screen Enabled", "[info] Screen Disabled"],
+        Assert.Equal(["[debug] Screen Enabled", "[debug] Screen Disabled", "[debug] Screen Enabled", "[debug] Screen Disabled"],
             h.LogLines.Where(l => l.Contains("Screen")).ToArray());
     }
 

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
 using Railhold.Platform.UI;
@@ -12,7 +13,7 @@ public sealed class HouseAdsTests
 
     public HouseAdsTests()
     {
-        ads = new HouseAds(rig.Engine);
+        ads = new HouseAds(rig.Engine, HouseAdverts.Copy);
         rig.Frame();
     }
 

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using System.Numerics;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Input;
@@ -21,9 +22,9 @@ public sealed class SteadyStateTests
         }
         UiKit.Element(canvas, "Volume", out var sr).AddComponent(new Slider { Interactable = true });
         sr.At(0.5f, 0.9f, 0, 0, 300, 20);
-        var music = rig.Engine.CreateObject("Music").AddComponent(new AudioSource { Clip = ClipLibrary.Get("music"), Loop = true, PlayOnAwake = true });
+        var music = rig.Engine.CreateObject("Music").AddComponent(new AudioSource { Clip = GameSounds.Get("music"), Loop = true, PlayOnAwake = true });
         rig.Engine.CreateObject("Ears").AddComponent<AudioListener>();
-        var ads = new HouseAds(rig.Engine);
+        var ads = new HouseAds(rig.Engine, HouseAdverts.Copy);
         ads.Initialize("1");
         ads.Show("rewardedVideo", _ => { });
         rig.Frames(10);

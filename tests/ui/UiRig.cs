@@ -18,7 +18,7 @@ internal sealed class UiRig
     public UiRig(int width = 1280, int height = 720)
     {
         Log = new CapturedLog();
-        Engine = new Engine(Log.Log) { RethrowExceptions = true };
+        Engine = new Engine(Log.Log) { RethrowExceptions = true }.UseGameWeapons();
         Engine.AddSystem(new RenderWorld());
         Engine.AddSystem(new UiSystem(Engine));
         Engine.AddSystem(new AudioSystem(Engine));

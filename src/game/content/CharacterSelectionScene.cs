@@ -15,8 +15,6 @@ namespace Railhold.Content;
 /// </summary>
 public static class CharacterSelectionScene
 {
-    public const string Name = "CharacterSelection";
-
     /// <summary>How each operative joins the team, as the card tells the player.</summary>
     static readonly string[] UnlockNotes =
     [
@@ -70,7 +68,7 @@ public static class CharacterSelectionScene
             var s = sheet.SceneObject;
             Label(s, "Number", $"OPERATIVE {i + 1} OF 3", 16, r => r.At(0, 0, 24, 18, 290, 22, 0, 0), TextAlign.Left, MenuPalette.Muted);
             Label(s, "Name", look.Name.ToUpperInvariant(), 44, r => r.At(0, 0, 24, 42, 290, 52, 0, 0), TextAlign.Left, Palette.Accent);
-            Label(s, "Weapon", "Start weapon: " + Weapons.Names[look.Weapon - 1], 20, r => r.At(0, 0, 24, 104, 290, 28, 0, 0), TextAlign.Left);
+            Label(s, "Weapon", "Start weapon: " + WeaponTable.Row(look.Weapon).Name, 20, r => r.At(0, 0, 24, 104, 290, 28, 0, 0), TextAlign.Left);
             var note = Label(s, "Unlock Note", UnlockNotes[i], 18, r => r.At(0, 0, 24, 144, 290, 70, 0, 0), TextAlign.Left, MenuPalette.Muted);
             note.Wrap = true;
             note.VAlign = TextVAlign.Top;

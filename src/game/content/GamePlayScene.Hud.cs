@@ -47,6 +47,8 @@ public static partial class GamePlayScene
             gpm, nameof(GamePlayManager.toggleZoomSlider));
         gpm.zoomOutBtn = MissionUi.Button(hud, "Zoom Out Button", "Zoom Out", r => r.At(1, 0.5f, -16, 0, 140, 56, 1, 0.5f),
             gpm, nameof(GamePlayManager.toggleZoomSlider));
+        // Both wait hidden: the mission controller shows them once the player holds a scoped weapon.
+        gpm.zoomInBtn.SetActive(false);
         gpm.zoomOutBtn.SetActive(false);
 
         var health = Panel(hud, "Health", Palette.HudBacking, r => r.At(0, 1, 16, -16, 320, 52, 0, 1), radius: 10);
@@ -100,7 +102,7 @@ public static partial class GamePlayScene
 
         var notice = Element(hud, "Ammo Notice", r => r.At(1, 1, -182, -22, 220, 48, 1, 1));
         var text = Label(notice, "Ammo Notice Text", "", 30, r => r.Fill(), align: TextAlign.Right, color: Palette.Accent);
-        var sound = notice.AddComponent(new AudioSource { Clip = ClipLibrary.Get("pickup"), Volume = 0.8f });
+        var sound = notice.AddComponent(new AudioSource { Clip = GameSounds.Get("pickup"), Volume = 0.8f });
         notice.AddComponent(new AmmoNotice { label = text, pickupSound = sound, showTime = 1.5f });
     }
 
@@ -111,7 +113,7 @@ public static partial class GamePlayScene
     static void BuildAmbience(Engine e)
     {
         var o = e.CreateObject("Station Ambience");
-        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("ambience"), Loop = true, PlayOnAwake = true, Bus = AudioBus.Music });
+        o.AddComponent(new AudioSource { Clip = GameSounds.Get("ambience"), Loop = true, PlayOnAwake = true, Bus = AudioBus.Music });
         o.AddComponent(new StationAmbience { volume = 0.45f, underMusicVolume = 0.2f });
     }
 

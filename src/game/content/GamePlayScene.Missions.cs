@@ -17,6 +17,13 @@ public static partial class GamePlayScene
     static readonly Vector3 Level1BombAt = new(-6, 0.2f, -38.6f), Level5BombAt = new(24, 0.2f, 2), Level8BombAt = new(-17, 0.2f, 99.5f);
 
     /// <summary>
+    /// The free bay of the forecourt's west parking bays, east of its two parked cars, where the
+    /// vehicle chosen on the vehicle screen stands (nose to the station) in the forecourt's
+    /// missions; the other areas have no bay for it.
+    /// </summary>
+    public static readonly Vector3 ChosenVehicleBay = new(-3, 0, -59);
+
+    /// <summary>
     /// Every mission's own objects under one inactive level object, and its starting point. The
     /// station itself is shared (see <see cref="Station"/>); a mission's level object holds its
     /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb. Slots past the eighth
@@ -38,6 +45,7 @@ public static partial class GamePlayScene
             for (int i = 0; i < area.HostageSpots.Length; i++)
                 e.CreateObject($"Hostage Spot {i + 1}", spots).Transform.LocalPosition = area.HostageSpots[i];
             lm.levels[n - 1] = mission;
+            if (area == Station.Areas[0]) Loadout.ParkVehicle(e, mission, ChosenVehicleBay, yaw: 180);
 
             var start = e.CreateObject($"Start {n}", starts);
             start.Transform.Position = area.Start;

@@ -16,8 +16,6 @@ namespace Railhold.Content;
 /// </summary>
 public static partial class GamePlayScene
 {
-    public const string Name = "GamePlay";
-
     public static void Build(Engine e)
     {
         var gpm = BuildManager(e);
@@ -83,7 +81,7 @@ public static partial class GamePlayScene
     {
         var o = parent.Engine.CreateObject(name, parent);
         var source = o.AddComponent<AudioSource>();
-        source.Clip = ClipLibrary.Get(clip);
+        source.Clip = GameSounds.Get(clip);
         source.Loop = loop;
         return source;
     }

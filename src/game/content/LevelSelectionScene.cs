@@ -14,8 +14,6 @@ namespace Railhold.Content;
 /// </summary>
 public static class LevelSelectionScene
 {
-    public const string Name = "LevelSelection";
-
     /// <summary>The missions' objectives, as the mission's message box gives them.</summary>
     public static readonly string[] Objectives =
     [

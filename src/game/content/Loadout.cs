@@ -19,8 +19,8 @@ public static class Loadout
     ];
 
     /// <summary>
-    /// Puts arms (sleeves in material mode) and the five weapons (object mode, one per start-weapon
-    /// index) in front of <paramref name="playerCamera"/>; each shows the current selection when the
+    /// Puts arms (sleeves in material mode) and the weapon table's models (object mode, one per
+    /// start-weapon index, each named after its row) in front of <paramref name="playerCamera"/>; each shows the current selection when the
     /// scene starts. Returns the "Viewmodel" object.
     /// </summary>
     public static SceneObject Attach(Engine e, SceneObject playerCamera)
@@ -39,10 +39,10 @@ public static class Loadout
         var weapons = e.CreateObject("Weapons", view);
         weapons.Transform.LocalPosition = new Vector3(-0.17f, -0.21f, 0.6f);
         weapons.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, -3, 0));
-        var shown = new SceneObject[Weapons.Count];
-        for (int k = 1; k <= Weapons.Count; k++)
+        var shown = new SceneObject[WeaponTable.Rows.Length];
+        for (int k = 1; k <= shown.Length; k++)
         {
-            shown[k - 1] = Weapons.Build(e, weapons, k);
+            shown[k - 1] = WeaponTable.Row(k).Build(e, weapons);
             shown[k - 1].SetActive(k == 1);
         }
         weapons.AddComponent(new LoadPlayer { isMaterial = false, objectsToRender = shown });
@@ -62,14 +62,17 @@ public static class Loadout
 
     /// <summary>
     /// Parks both cars at <paramref name="at"/>; when the scene starts, the large one stays for
-    /// selection 1 and the small one for anything else. Returns the "Parked Car" object.
+    /// selection 1 and the small one for anything else. The bay is solid, as the station's own
+    /// parked cars are: it stops the player and the bullets. Returns the "Parked Car" object.
     /// </summary>
     public static SceneObject ParkVehicle(Engine e, SceneObject? parent, Vector3 at, float yaw)
     {
         var park = e.CreateObject("Parked Car", parent);
         park.Transform.LocalPosition = at;
-        var large = Vehicles.LuxurySaloon(e, park, "Large Car", Vector3.Zero, yaw);
-        var small = Vehicles.HunchbackCoupe(e, park, "Small Car", Vector3.Zero, yaw);
+        park.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, yaw, 0));
+        park.AddComponent(new Railhold.Platform.Physics.BoxCollider { Size = new Vector3(1.9f, 1.4f, 4.8f), Center = new Vector3(0, 0.7f, 0) });
+        var large = Vehicles.LuxurySaloon(e, park, "Large Car", Vector3.Zero, 0);
+        var small = Vehicles.HunchbackCoupe(e, park, "Small Car", Vector3.Zero, 0);
         park.AddComponent(new SelectVehicle { largeCar = large, smallCar = small });
         return park;
     }

@@ -16,8 +16,6 @@ namespace Railhold.Content;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
-
     /// <summary>The studio's other games: store package, icon, caption.</summary>
     public static readonly (string Package, string Icon, string Caption)[] PromotedGames =
     [

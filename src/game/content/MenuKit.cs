@@ -26,7 +26,7 @@ public static class MenuKit
     {
         var o = e.CreateObject("Music");
         o.Tag = "Music";
-        o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("music"), Loop = true, PlayOnAwake = true, Volume = MusicVolume, Bus = AudioBus.Music });
+        o.AddComponent(new AudioSource { Clip = GameSounds.Get("music"), Loop = true, PlayOnAwake = true, Volume = MusicVolume, Bus = AudioBus.Music });
         o.AddComponent<BgSoundController>();
         return o;
     }
@@ -34,7 +34,7 @@ public static class MenuKit
     public static AudioSource ClickSound(SceneObject parent)
     {
         var o = parent.Engine.CreateObject("Button Sound", parent);
-        return o.AddComponent(new AudioSource { Clip = ClipLibrary.Get("click") });
+        return o.AddComponent(new AudioSource { Clip = GameSounds.Get("click") });
     }
 
     /// <summary>

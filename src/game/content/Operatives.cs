@@ -77,7 +77,7 @@ public static class Operatives
         }
 
         // The weapon held low across the body, muzzle forward and to the side.
-        var weapon = Weapons.Build(e, body, look.Weapon, "Weapon");
+        var weapon = WeaponTable.Row(look.Weapon).Build(e, body);
         weapon.Transform.LocalPosition = new Vector3(0.16f, 1.02f, -0.36f);
         weapon.Transform.LocalRotation = Transform.FromEuler(new Vector3(12, -35, 0));
         return root;

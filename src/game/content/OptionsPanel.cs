@@ -49,7 +49,7 @@ public static class OptionsPanel
         menu.controlsTab = Tab(c, "Controls Tab", "Controls", 110, menu, nameof(OptionsMenu.showControlsPage));
 
         var click = c.Engine.CreateObject("Click Sound", c).AddComponent<AudioSource>();
-        click.Clip = ClipLibrary.Get("click");
+        click.Clip = GameSounds.Get("click");
         menu.clickSound = click;
 
         BuildGamePage(c, menu);

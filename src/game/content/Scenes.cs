@@ -9,7 +9,7 @@ public static class Scenes
     public const string CharacterSelection = "CharacterSelection";
     public const string VehicleSelection = "VehicleSelection";
     public const string LevelSelection = "LevelSelection";
-    public const string GamePlay = GamePlayScene.Name;
+    public const string GamePlay = "GamePlay";
 
     public static readonly string[] All = [MainMenu, CharacterSelection, VehicleSelection, LevelSelection, GamePlay];
 

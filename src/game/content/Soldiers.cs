@@ -99,7 +99,7 @@ public static class Soldiers
         root.AddComponent(new DamageHandler { maxHealth = SoldierHealth, respawn = false });
         root.AddComponent(new DamageHooks { gpm = gpm });
         root.AddComponent(new AmmoDrop { gpm = gpm, magazines = 1 });
-        var death = root.AddComponent(new AudioSource { Clip = ClipLibrary.Get("hit"), SpatialBlend = 1 });
+        var death = root.AddComponent(new AudioSource { Clip = GameSounds.Get("hit"), SpatialBlend = 1 });
 
         var torso = BuildSoldierBody(e, root, pose);
         var muzzle = BuildGun(e, torso, root, pose, gpm);
@@ -272,7 +272,7 @@ public static class Soldiers
         pose.WeaponGrip = grip.Transform;
         pose.WeaponSupport = foreEnd.Transform;
         gun.AddComponent(new LineRenderer { Enabled = false, Width = 0.025f, Color = new Color(255, 60, 40) });
-        gun.AddComponent(new AudioSource { Clip = ClipLibrary.Get("gunshot"), SpatialBlend = 1 });
+        gun.AddComponent(new AudioSource { Clip = GameSounds.Get("gunshot"), SpatialBlend = 1 });
 
         var aim = e.CreateObject("Aim", root);
         aim.Transform.LocalPosition = new Vector3(0, AimHeight, 0);

@@ -10,8 +10,6 @@ namespace Railhold.Content;
 /// <summary>Vehicle selection: the two vehicles on the display stage, their name, the steps and the way on.</summary>
 public static class VehicleSelectionScene
 {
-    public const string Name = "VehicleSelection";
-
     public static void Build(Engine e)
     {
         Music(e);

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
@@ -53,7 +54,7 @@ public sealed class CharacterSelection : Behaviour
 
     void Show(bool forward)
     {
-        Engine.Log.Info(currentCharacter switch
+        Engine.Log.Debug(currentCharacter switch
         {
             1 => forward ? "next 1" : "prev 1",
             2 => forward ? "next 2" : "prev 2",
@@ -172,12 +173,12 @@ public sealed class CharacterSelection : Behaviour
     {
         GameConstants.activeCharacter = currentCharacter switch { 3 => 5, 2 => 3, _ => 1 };
         btnSound.Play();
-        Engine.Scenes.Load("LevelSelection");
+        Engine.Scenes.Load(Scenes.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(Scenes.MainMenu);
     }
 }

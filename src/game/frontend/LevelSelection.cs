@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Services;
@@ -62,7 +63,7 @@ public sealed class LevelSelection : Behaviour
         GameConstants.activeLevel = currentLevel;
         btnSound.Play();
         loading.SetActive(true);
-        Engine.Scenes.Load("GamePlay");
+        Engine.Scenes.Load(Scenes.GamePlay);
     }
 
     public void selectLevel(int num)
@@ -74,18 +75,18 @@ public sealed class LevelSelection : Behaviour
     public void toCharacterSelection()
     {
         btnSound.Play();
-        Engine.Scenes.Load("CharacterSelection");
+        Engine.Scenes.Load(Scenes.CharacterSelection);
     }
 
     public void toVehicleSelection()
     {
         btnSound.Play();
-        Engine.Scenes.Load("VehicleSelection");
+        Engine.Scenes.Load(Scenes.VehicleSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(Scenes.MainMenu);
     }
 }

@@ -18,7 +18,7 @@ public sealed class LoadPlayer : Behaviour
 
     protected override void Start()
     {
-        Engine.Log.Info("Start:character: " + GameConstants.activeCharacter);
+        Engine.Log.Debug("Start:character: " + GameConstants.activeCharacter);
         if (isMaterial) loadMaterial();
         else loadObject();
     }

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.Input;
@@ -48,13 +49,13 @@ public sealed class MainMenu : Behaviour
     {
         btnSound.Play();
         loading.SetActive(true);
-        Engine.Scenes.Load("CharacterSelection");
+        Engine.Scenes.Load(Scenes.CharacterSelection);
     }
 
     public void toLevelSelection()
     {
         btnSound.Play();
-        Engine.Scenes.Load("LevelSelection");
+        Engine.Scenes.Load(Scenes.LevelSelection);
     }
 
     public void toVehicleSelection()
@@ -66,7 +67,7 @@ public sealed class MainMenu : Behaviour
         btnSound.Play();
     }
 
-    public void loadScene() => Engine.Scenes.Load("VehicleSelection");
+    public void loadScene() => Engine.Scenes.Load(Scenes.VehicleSelection);
 
     public void RateUs()
     {

@@ -16,10 +16,10 @@ public sealed class Marketing : Behaviour
 
     protected override void Start()
     {
-        Engine.Log.Info("asdf");
+        Engine.Log.Debug("asdf");
         for (int i = 0; i < icons.Length; i++)
         {
-            Engine.Log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Engine.Log.Debug(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var image = buttons[i].SceneObject.GetComponent<Image>();
             if (image != null) image.Sprite = icons[i];
         }
@@ -30,7 +30,7 @@ public sealed class Marketing : Behaviour
         // A number the panel has no game for is treated like any other unknown number.
         if (val < 1 || val > 3 || val > links.Length)
         {
-            Engine.Log.Info("MarketingLink Default");
+            Engine.Log.Debug("MarketingLink Default");
             return;
         }
         Engine.RequireService<IWebLinks>().Open(DetailsPage(links[val - 1]));

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
@@ -36,7 +37,7 @@ public sealed class VehicleSelection : Behaviour
             loggedCar = currentCar;
             logLine = "currentCar: " + currentCar;
         }
-        Engine.Log.Info(logLine);
+        Engine.Log.Debug(logLine);
         if (currentCar == 1)
         {
             largeCar.SetActive(true);
@@ -67,12 +68,12 @@ public sealed class VehicleSelection : Behaviour
     {
         GameConstants.activeCharacter = currentCar;
         btnSound.Play();
-        Engine.Scenes.Load("LevelSelection");
+        Engine.Scenes.Load(Scenes.LevelSelection);
     }
 
     public void toMainMenu()
     {
         btnSound.Play();
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(Scenes.MainMenu);
     }
 }

@@ -15,6 +15,7 @@ public sealed class DestinationPoint : Behaviour
 {
     public GamePlayManager gpm = null!;
     public SceneObject nextDestination = null!;
+    /// <summary>Latch of the bomb: a full defuse bar acts once (the bomb's outcome or mission 8's hostage order).</summary>
     bool oneTimeCheck;
 
     public const string BlockedMessage = "This Passage is Blocked, use Another Way!";
@@ -28,7 +29,7 @@ public sealed class DestinationPoint : Behaviour
     {
         if (other is not Collider c) return;
         var otherTag = c.SceneObject.Tag;
-        Engine.Log.Info(CachedText.Join("entered: ", otherTag, " point: ", SceneObject.Tag));
+        Engine.Log.Debug(CachedText.Join("entered: ", otherTag, " point: ", SceneObject.Tag));
         if (otherTag != "Player") return;
         switch (SceneObject.Tag)
         {
@@ -117,7 +118,7 @@ public sealed class DestinationPoint : Behaviour
 
     public void returnToGame()
     {
-        Engine.Log.Info("returnToGame");
+        Engine.Log.Debug("returnToGame");
         gpm.mainCanvas.SetActive(true);
         nextDestination.SetActive(true);
     }

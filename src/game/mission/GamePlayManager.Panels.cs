@@ -94,13 +94,18 @@ public sealed partial class GamePlayManager
             return;
         }
         Engine.Time.Scale = 1f;
+        // The player walks on in the won mission: the sound the complete panel silenced comes back.
+        listener.Enabled = true;
         levelCompletePanel.SetActive(false);
         bool covered = anyPanelOver();
         miniMap.SetActive(!covered);
         setCrosshair(!covered);
     }
 
-    /// <summary>The zoom-in and zoom-out buttons take turns: one press shows the other.</summary>
+    /// <summary>
+    /// The zoom-in and zoom-out buttons take turns, one press showing the other, and each looks
+    /// through the weapon's scope or stops: Zoom In zooms, Zoom Out comes back.
+    /// </summary>
     public void toggleZoomSlider()
     {
         if (zoomSliderCheck)
@@ -115,5 +120,28 @@ public sealed partial class GamePlayManager
             zoomOutBtn.SetActive(true);
             zoomSliderCheck = true;
         }
+        playerGun?.Current?.SetZoom(zoomSliderCheck);
+    }
+
+    Platform.FpsKit.Weapons? gun;
+    Platform.FpsKit.Weapons? playerGun => gun ??= player.GetComponent<Platform.FpsKit.Weapons>();
+
+    /// <summary>
+    /// The zoom buttons are there only for a weapon with a scope, and they follow the scope: a
+    /// reload or the right button may zoom in or out behind their backs.
+    /// </summary>
+    void updateZoomButtons()
+    {
+        var weapon = playerGun?.Current;
+        if (weapon == null || !weapon.Profile.HasScope)
+        {
+            if (zoomInBtn.ActiveSelf) zoomInBtn.SetActive(false);
+            if (zoomOutBtn.ActiveSelf) zoomOutBtn.SetActive(false);
+            zoomSliderCheck = false;
+            return;
+        }
+        if (weapon.Zoomed != zoomSliderCheck) zoomSliderCheck = weapon.Zoomed;
+        if (zoomInBtn.ActiveSelf == zoomSliderCheck) zoomInBtn.SetActive(!zoomSliderCheck);
+        if (zoomOutBtn.ActiveSelf != zoomSliderCheck) zoomOutBtn.SetActive(zoomSliderCheck);
     }
 }

@@ -14,8 +14,15 @@ public sealed partial class GamePlayManager
     public const int RestartInterstitial = 5;
     public const int RewardedPlacement = 7;
 
+    /// <remarks>
+    /// Once per load of the scene: an exit walked into again after Close, or twice in quick
+    /// succession, must not advance the mission number and the stored progress a second time.
+    /// A won mission stops its countdown; it can no longer be lost (see <see cref="GameOver"/>).
+    /// </remarks>
     public void LevelComplete()
     {
+        if (completeCheck) return;
+        completeCheck = true;
         mediation?.ShowInterstitial(CompleteInterstitial);
         listener.Enabled = false;
         levelCompletePanel.SetActive(true);
@@ -26,10 +33,13 @@ public sealed partial class GamePlayManager
         Engine.Log.Info("Level Complete");
         miniMap.SetActive(false);
         Engine.Time.Scale = 0f;
+        time.stop = true;
     }
 
+    /// <remarks>A won mission goes on after Close on its complete panel, and nothing fails it then.</remarks>
     public void GameOver()
     {
+        if (completeCheck) return;
         mediation?.ShowInterstitial(FailInterstitial);
         setCrosshair(false);
         listener.Enabled = false;
@@ -65,7 +75,7 @@ public sealed partial class GamePlayManager
         else
         {
             GameConstants.activeLevel++;
-            Engine.Log.Info("temp: " + GameConstants.activeLevel);
+            Engine.Log.Debug("temp: " + GameConstants.activeLevel);
             store.SetInt(GameConstants.unlockedLevels, GameConstants.activeLevel);
             store.Save();
         }

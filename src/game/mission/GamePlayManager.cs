@@ -44,10 +44,16 @@ public sealed partial class GamePlayManager : Behaviour
     public AudioListener listener = null!;
 
     // Run-time state; every load of the scene starts with all of them false.
+    /// <summary>Latch of the kill-threshold rules of missions 1 to 7: each fires once per load.</summary>
     bool oneTimeCheck;
+    /// <summary>Latch of mission 8's kill-threshold rule (the bomb order at half the target).</summary>
     bool twoTimeCheck;
+    /// <summary>Latch of the fail check: the fail panel is scheduled once, a second after the fail flag is first seen.</summary>
     public bool ammoCheck;
+    /// <summary>What the zoom buttons show: set while Zoom Out is up (the scope in use), clear while Zoom In is.</summary>
     public bool zoomSliderCheck;
+    /// <summary>Latch of <see cref="LevelComplete"/>: one completion per load, after which the mission cannot be lost.</summary>
+    bool completeCheck;
 
     /// <summary>Volume the background music plays at under a mission.</summary>
     public const float MissionMusicVolume = 0.3f;
@@ -108,13 +114,14 @@ public sealed partial class GamePlayManager : Behaviour
     {
         updateKillLabel();
 
-        if (GameConstants.isLevelFail && !ammoCheck)
+        if (GameConstants.isLevelFail && !ammoCheck && !completeCheck)
         {
             Schedule(nameof(GameOver), 1f);
             ammoCheck = true;
         }
 
         applyThresholdRules();
+        updateZoomButtons();
     }
 
     void updateKillLabel()

@@ -100,7 +100,7 @@ public sealed class GarbageTruck : Behaviour
 
     protected override void OnCollisionEnter(object collision)
     {
-        Engine.Log.Info("test");
+        Engine.Log.Debug("test");
         if (collision is Collider c && c.SceneObject.Tag == "Enemy") gpm.time.timeLeft -= EnemyPenalty;
     }
 }

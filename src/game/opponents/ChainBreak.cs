@@ -10,6 +10,6 @@ public sealed class ChainBreak : Behaviour
     protected override void OnJointBreak(float breakForce)
     {
         GameConstants.isLevelFail = true;
-        Engine.Log.Info("chain broke: " + breakForce.ToString(CultureInfo.InvariantCulture));
+        Engine.Log.Debug("chain broke: " + breakForce.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -73,7 +73,7 @@ public sealed class DamageHooks : Behaviour
             return;
         }
         if (h.respawn) return;
-        Engine.Log.Info("Die");
+        Engine.Log.Debug("Die");
         if (SceneObject.Tag == "civilian")
         {
             GetComponent<Animator>()?.SetBool("isDead", true);

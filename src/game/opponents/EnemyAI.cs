@@ -26,6 +26,7 @@ public sealed class EnemyAI : Behaviour
     public bool isSecondEnemy;
     public bool testing;
     public AudioSource deathSound = null!;
+    /// <summary>Latch of the pop-up soldier's alert: its close-range pose, gun and up-and-down rhythm start once.</summary>
     bool oneTimeCheck;
     public List<SceneObject> nearFriend = new();
 
@@ -111,7 +112,7 @@ public sealed class EnemyAI : Behaviour
     {
         if (other is not Collider c) return;
         var o = c.SceneObject;
-        Engine.Log.Info(CachedText.Join("other is: ", o.Tag, " other name is: ", o.Name));
+        Engine.Log.Debug(CachedText.Join("other is: ", o.Tag, " other name is: ", o.Name));
         if (o.Name != "hitBox") return;
         playerDetected = true;
         currentHealth -= 50;

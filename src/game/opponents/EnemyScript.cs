@@ -12,6 +12,7 @@ namespace Railhold.Opponents;
 /// </summary>
 public sealed class EnemyScript : Behaviour
 {
+    /// <summary>Latch of the alarm: the runner reacts to the station's alert once, the first frame it sees it.</summary>
     public bool alertCheck;
     public bool isDead;
 
@@ -48,13 +49,13 @@ public sealed class EnemyScript : Behaviour
         }
         if (OnlyChangesSpeed(level))
         {
-            Engine.Log.Info("1");
+            Engine.Log.Debug("1");
             Anim.SetBool("isRun", true);
             Mover.ChangeSpeed(RunSpeed);
         }
         else
         {
-            Engine.Log.Info("2");
+            Engine.Log.Debug("2");
             Anim.SetBool("isRun", true);
             Mover.StartMove();
         }

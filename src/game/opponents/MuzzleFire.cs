@@ -57,7 +57,7 @@ public sealed class MuzzleFire : Behaviour
             var direction = fpsCam.Transform.Forward;
             if (physics != null && physics.Raycast(origin, direction, weaponRange, out var hit))
             {
-                Engine.Log.Info(CachedText.Join("playerHit: ", hit.Tag));
+                Engine.Log.Debug(CachedText.Join("playerHit: ", hit.Tag));
                 if (hit.Tag == "Player")
                 {
                     gpm.player.GetComponent<DamageHandler>()?.ApplyDamage(DamagePerHit);

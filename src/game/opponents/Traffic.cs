@@ -27,7 +27,7 @@ public sealed class Traffic : Behaviour
     {
         if (other is not Collider c) return;
         var o = c.SceneObject;
-        Engine.Log.Info(CachedText.Join("Traffic Other: ", o.Tag));
+        Engine.Log.Debug(CachedText.Join("Traffic Other: ", o.Tag));
         if (SceneObject.Tag != "Enemy" || !Blocks(o.Tag)) return;
         Mover.Pause(0);
         otherObj = o;

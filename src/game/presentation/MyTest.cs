@@ -5,7 +5,7 @@ namespace Railhold.Presentation;
 /// <summary>Writes to the log when its object (a screen) is switched on or off.</summary>
 public sealed class MyTest : Behaviour
 {
-    protected override void OnEnable() => Engine.Log.Info("Screen Enabled");
+    protected override void OnEnable() => Engine.Log.Debug("Screen Enabled");
 
-    protected override void OnDisable() => Engine.Log.Info("Screen Disabled");
+    protected override void OnDisable() => Engine.Log.Debug("Screen Disabled");
 }

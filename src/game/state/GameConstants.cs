@@ -21,6 +21,7 @@ public static class GameConstants
     public static bool firstObjectiveCleared;
     public static bool isAlert;
     public static int hitCount;
+    /// <summary>Set when mission 1's intro is skipped, so the cut-scene's own end does not place the player a second time.</summary>
     public static bool skipCheck;
 
     // Counters for the whole run.

@@ -6,7 +6,7 @@ namespace Railhold.Platform.Audio;
 /// after it, two people walking past and a train rumbling by in the distance. It is kept low and
 /// dark (little above 1 kHz), in A minor like the menu music, so the two can sound together.
 /// </summary>
-internal static class AmbienceLoop
+public static class AmbienceLoop
 {
     public const float Length = 24f;
 

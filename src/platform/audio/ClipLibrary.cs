@@ -3,31 +3,56 @@ using System.Collections.Concurrent;
 namespace Railhold.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, made in code (no sound files ship with the game). Each is made once, on
-/// first use, and the same every run.
+/// Sounds made in code: the game adds a recipe per sound name (no sound files ship with the
+/// game), and each clip is made from its recipe once, on first use, the same every run.
 /// </summary>
-public static class ClipLibrary
+/// <remarks>The recipes get a <see cref="ClipSynth"/> seeded from the sound's name. Each clip is
+/// made once, by whichever thread asks first; another asking meanwhile waits for that one clip
+/// only (loading, worker threads and native callbacks may ask at the same time).</remarks>
+public sealed class ClipLibrary
 {
     public const int SampleRate = 22050;
 
-    // Each clip is made once, by whichever thread asks first; another asking meanwhile waits for that one clip only.
-    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Func<ClipSynth, float[]>> recipes = new(StringComparer.Ordinal);
+    readonly List<string> names = new();
+    readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    readonly object gate = new();
 
-    /// <summary>Names of every clip the library makes.</summary>
-    public static readonly IReadOnlyList<string> Names =
-        ["click", "typewriter", "music", "gunshot", "reload", "empty", "heartbeat", "alarm", "explosion", "defuse", "footstep", "hit", "ambience", "pickup"];
+    /// <summary>Names of every clip the library can make, in the order they were added.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get { lock (gate) return names.ToArray(); }
+    }
+
+    /// <summary>Adds the recipe of a sound; returns this library, so that a list reads as one expression.</summary>
+    /// <exception cref="ArgumentException">A recipe of that name is already there.</exception>
+    public ClipLibrary Add(string name, Func<ClipSynth, float[]> recipe)
+    {
+        lock (gate)
+        {
+            if (!recipes.TryAdd(name, recipe)) throw new ArgumentException($"There is already a sound named \"{name}\".", nameof(name));
+            names.Add(name);
+        }
+        return this;
+    }
 
     /// <summary>The clip of that name, made on first use.</summary>
     /// <exception cref="KeyNotFoundException">No clip of that name.</exception>
-    public static AudioClip Get(string name)
+    public AudioClip Get(string name) =>
+        Find(name) ?? throw new KeyNotFoundException($"There is no sound named \"{name}\".");
+
+    /// <summary>The clip of that name, made on first use; null when the library has no such sound.</summary>
+    public AudioClip? Find(string name)
     {
         if (clips.TryGetValue(name, out var made)) return made.Value;
-        if (!Names.Contains(name)) throw new KeyNotFoundException($"There is no sound named \"{name}\".");
-        return clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, Make(n)!, SampleRate), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        if (!recipes.TryGetValue(name, out var recipe)) return null;
+        return clips.GetOrAdd(name, n => new Lazy<AudioClip>(
+            () => new AudioClip(n, recipe(new ClipSynth(Seed(n))), SampleRate),
+            LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>Makes every clip now, so the first shot of a mission does not wait for its sound.</summary>
-    public static void Preload()
+    public void Preload()
     {
         foreach (var n in Names) Get(n);
     }
@@ -36,30 +61,10 @@ public static class ClipLibrary
     /// Makes every clip on worker threads while start-up goes on (the window opening, the first
     /// scene); a clip asked for before its turn is made at once by the thread that asks.
     /// </summary>
-    public static Task PreloadInBackground() =>
-        Task.Run(() => Parallel.ForEach(Names, n => Get(n)));
-
-    static float[]? Make(string name)
+    public Task PreloadInBackground()
     {
-        var k = new ClipSynth(Seed(name));
-        return name switch
-        {
-            "click" => Click(k),
-            "typewriter" => Typewriter(k),
-            "music" => MusicLoop.Make(k),
-            "gunshot" => Gunshot(k),
-            "reload" => Reload(k),
-            "empty" => Empty(k),
-            "heartbeat" => Heartbeat(k),
-            "alarm" => Alarm(k),
-            "explosion" => Explosion(k),
-            "defuse" => Defuse(k),
-            "footstep" => Footstep(k),
-            "hit" => Hit(k),
-            "ambience" => AmbienceLoop.Make(k),
-            "pickup" => Pickup(k),
-            _ => null,
-        };
+        var all = Names;
+        return Task.Run(() => Parallel.ForEach(all, n => Get(n)));
     }
 
     /// <summary>A fixed hash of the name (string hash codes change from run to run).</summary>
@@ -68,143 +73,5 @@ public static class ClipLibrary
         uint h = 2166136261;
         foreach (char c in name) h = (h ^ c) * 16777619;
         return h | 1u;
-    }
-
-    // A crisp button tick: a short high blip over a breath of noise.
-    static float[] Click(ClipSynth k)
-    {
-        var s = k.Buffer(0.045f);
-        k.AddTone(s, 0, 0.03f, 1900, 1500, 0.8f, 0.012f);
-        k.AddNoise(s, 0, 0.01f, 0.3f, 0.004f, highPass: 2500);
-        return ClipSynth.Normalize(s, 0.7f);
-    }
-
-    // A type bar striking paper: a bright rap and a low knock of the carriage.
-    static float[] Typewriter(ClipSynth k)
-    {
-        var s = k.Buffer(0.06f);
-        k.AddNoise(s, 0, 0.035f, 0.9f, 0.012f, highPass: 1800);
-        k.AddTone(s, 0.002f, 0.04f, 210, 150, 0.5f, 0.018f);
-        return ClipSynth.Normalize(s, 0.6f);
-    }
-
-    // A sharp crack, a body of filtered noise and a low punch.
-    static float[] Gunshot(ClipSynth k)
-    {
-        var s = k.Buffer(0.55f);
-        k.AddNoise(s, 0, 0.02f, 1.0f, 0.01f, highPass: 1500);
-        k.AddNoise(s, 0, 0.5f, 0.9f, 0.22f, lowPass: 2600);
-        k.AddTone(s, 0, 0.25f, 140, 45, 0.9f, 0.14f);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * 1.6f);
-        return ClipSynth.Normalize(s);
-    }
-
-    // Magazine out, magazine in, slide: three metallic clicks with a scrape between.
-    static float[] Reload(ClipSynth k)
-    {
-        var s = k.Buffer(0.75f);
-        Metal(k, s, 0.0f, 0.6f);
-        k.AddNoise(s, 0.08f, 0.18f, 0.18f, 0.15f, lowPass: 3000, highPass: 600);
-        Metal(k, s, 0.32f, 1.0f);
-        Metal(k, s, 0.58f, 0.8f);
-        return ClipSynth.Normalize(s, 0.8f);
-    }
-
-    static void Metal(ClipSynth k, float[] s, float at, float gain)
-    {
-        k.AddNoise(s, at, 0.015f, gain, 0.006f, highPass: 2000);
-        k.AddTone(s, at, 0.08f, 2350, 2300, 0.35f * gain, 0.04f);
-        k.AddTone(s, at, 0.08f, 3710, 3690, 0.25f * gain, 0.03f);
-    }
-
-    // The hammer falling on nothing: one dry tick.
-    static float[] Empty(ClipSynth k)
-    {
-        var s = k.Buffer(0.09f);
-        k.AddNoise(s, 0, 0.02f, 0.9f, 0.006f, highPass: 2500);
-        k.AddTone(s, 0, 0.05f, 1200, 900, 0.3f, 0.015f);
-        return ClipSynth.Normalize(s, 0.7f);
-    }
-
-    // Lub-dub: two low thumps, the second softer.
-    static float[] Heartbeat(ClipSynth k)
-    {
-        var s = k.Buffer(0.9f);
-        k.AddTone(s, 0, 0.16f, 70, 42, 1.0f, 0.12f);
-        k.AddTone(s, 0.24f, 0.14f, 62, 40, 0.7f, 0.1f);
-        k.LowPass(s, 300);
-        return ClipSynth.Normalize(s);
-    }
-
-    // Two alternating tones, one second, made to loop without a seam.
-    static float[] Alarm(ClipSynth k)
-    {
-        var s = k.Buffer(1.0f);
-        int half = s.Length / 2;
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            float f = i < half ? 880 : 660;
-            phase += f / k.Rate;
-            float t = (i % half) / (float)k.Rate;
-            s[i] = ClipSynth.Square(phase, 4) * ClipSynth.Ahr(t, half / (float)k.Rate, 0.01f, 0.01f);
-        }
-        return ClipSynth.Normalize(s, 0.6f);
-    }
-
-    // A blast: a wall of dark noise, a sub-bass drop and a long rumble.
-    static float[] Explosion(ClipSynth k)
-    {
-        var s = k.Buffer(2.2f);
-        k.AddNoise(s, 0, 0.05f, 1.0f, 0.03f, lowPass: 4000);
-        k.AddNoise(s, 0, 2.2f, 1.4f, 1.3f, lowPass: 700);
-        k.AddTone(s, 0, 1.2f, 90, 28, 1.0f, 0.8f);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * 1.4f);
-        return ClipSynth.Normalize(s);
-    }
-
-    // The defuse beep.
-    static float[] Defuse(ClipSynth k)
-    {
-        var s = k.Buffer(0.16f);
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            phase += 1200.0 / k.Rate;
-            s[i] = ClipSynth.Sine(phase) * ClipSynth.Ahr(i / (float)k.Rate, 0.16f, 0.005f, 0.02f);
-        }
-        return ClipSynth.Normalize(s, 0.6f);
-    }
-
-    // A boot on concrete: a soft low thud and a little grit.
-    static float[] Footstep(ClipSynth k)
-    {
-        var s = k.Buffer(0.14f);
-        k.AddNoise(s, 0, 0.12f, 0.8f, 0.05f, lowPass: 900);
-        k.AddTone(s, 0, 0.08f, 110, 70, 0.6f, 0.04f);
-        k.AddNoise(s, 0.01f, 0.04f, 0.15f, 0.02f, highPass: 3000);
-        return ClipSynth.Normalize(s, 0.7f);
-    }
-
-    // A bullet striking a body: a short thwack.
-    static float[] Hit(ClipSynth k)
-    {
-        var s = k.Buffer(0.16f);
-        k.AddNoise(s, 0, 0.1f, 0.9f, 0.04f, lowPass: 2200, highPass: 300);
-        k.AddTone(s, 0, 0.12f, 180, 90, 0.7f, 0.06f);
-        return ClipSynth.Normalize(s, 0.8f);
-    }
-
-    // Rounds picked up: a box lid's knock, cartridges rattling, and two quick rising blips.
-    static float[] Pickup(ClipSynth k)
-    {
-        var s = k.Buffer(0.32f);
-        k.AddNoise(s, 0, 0.05f, 0.6f, 0.02f, lowPass: 1800);
-        k.AddTone(s, 0, 0.06f, 240, 160, 0.5f, 0.03f);
-        Metal(k, s, 0.05f, 0.45f);
-        Metal(k, s, 0.09f, 0.3f);
-        k.AddTone(s, 0.13f, 0.07f, 880, 900, 0.35f, 0.06f);
-        k.AddTone(s, 0.2f, 0.1f, 1320, 1340, 0.35f, 0.08f);
-        return ClipSynth.Normalize(s, 0.7f);
     }
 }

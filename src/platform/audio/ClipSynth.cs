@@ -1,7 +1,7 @@
 namespace Railhold.Platform.Audio;
 
 /// <summary>Small building blocks for sounds made in code: tones, noise, envelopes, filters.</summary>
-internal sealed class ClipSynth
+public sealed class ClipSynth
 {
     uint seed;
 

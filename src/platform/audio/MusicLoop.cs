@@ -5,7 +5,7 @@ namespace Railhold.Platform.Audio;
 /// line in eighths, a pad of the chords, off-beat chord stabs, and kick, snare and hi-hat. Notes
 /// that ring past the last bar wrap round to the start, so the loop has no seam.
 /// </summary>
-internal static class MusicLoop
+public static class MusicLoop
 {
     public const float Bpm = 100f;
     public const int Bars = 4;

@@ -4,18 +4,17 @@ using Railhold.Platform.Core;
 namespace Railhold.Platform.FpsKit;
 
 /// <summary>
-/// Plays the gun's sounds through an <see cref="AudioSource"/>: every firing sound of the weapon
-/// list is the "gunshot" clip, the reload sound "reload" and the click of an empty weapon "empty".
+/// Plays the gun's sounds through an <see cref="AudioSource"/>: each sound name the weapons hand
+/// over is a clip of the engine's <see cref="ClipLibrary"/> service, the one the game registers.
 /// </summary>
 /// <remarks>
-/// Point <see cref="Weapons.PlaySound"/> at <see cref="Handler"/>. The clips are fetched once, when
-/// this component is made; nothing is allocated per sound.
+/// Point <see cref="Weapons.PlaySound"/> at <see cref="Handler"/>. A name the library does not
+/// hold (or an engine without a library) plays nothing. Looking a clip up allocates nothing.
 /// </remarks>
 public sealed class WeaponAudio : Component
 {
-    readonly AudioClip gunshot = ClipLibrary.Get("gunshot");
-    readonly AudioClip reload = ClipLibrary.Get("reload");
-    readonly AudioClip empty = ClipLibrary.Get("empty");
+    ClipLibrary? library;
+    WeaponCatalog? catalog;
 
     public WeaponAudio() => Handler = Play;
 
@@ -28,20 +27,8 @@ public sealed class WeaponAudio : Component
     /// <summary>This component's <see cref="Play"/>, made once for the weapons' sound hook.</summary>
     public Action<string> Handler { get; }
 
-    /// <summary>The clip for a weapon sound name; null for a name the weapon list does not use.</summary>
-    public AudioClip? ClipFor(string name)
-    {
-        if (name == WeaponProfile.DefaultReloadSound) return reload;
-        if (name == WeaponProfile.DefaultEmptySound) return empty;
-        for (int i = WeaponCatalog.First; i <= WeaponCatalog.Last; i++)
-        {
-            var profile = WeaponCatalog.Get(i);
-            if (name == profile.FireSound) return gunshot;
-            if (name == profile.ReloadSound) return reload;
-            if (name == profile.EmptySound) return empty;
-        }
-        return null;
-    }
+    /// <summary>The clip for a weapon sound name; null for a name the library does not hold.</summary>
+    public AudioClip? ClipFor(string name) => (library ??= Engine.GetService<ClipLibrary>())?.Find(name);
 
     /// <summary>Plays the named weapon sound once over whatever the source plays.</summary>
     public void Play(string name)
@@ -49,6 +36,15 @@ public sealed class WeaponAudio : Component
         var clip = ClipFor(name);
         if (clip == null) return;
         var source = Source ??= GetComponent<AudioSource>();
-        source?.PlayOneShot(clip, ReferenceEquals(clip, gunshot) ? ShotVolume : 1f);
+        source?.PlayOneShot(clip, IsShot(name) ? ShotVolume : 1f);
+    }
+
+    bool IsShot(string name)
+    {
+        var list = catalog ??= Engine.GetService<WeaponCatalog>();
+        if (list == null) return false;
+        for (int i = WeaponCatalog.First; i <= list.Last; i++)
+            if (name == list.Get(i).FireSound) return true;
+        return false;
     }
 }

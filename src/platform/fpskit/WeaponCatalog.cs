@@ -1,71 +1,56 @@
-using System.Numerics;
-using Railhold.Platform.UI;
-
 namespace Railhold.Platform.FpsKit;
 
 /// <summary>
-/// The weapon list, by start-weapon index 1 to 5. The three characters carry 1 (pistol),
-/// 3 (assault rifle) and 5 (scoped rifle); 2 and 4 are the machine pistol and the shotgun.
+/// The weapons a rig can be handed, by start-weapon index: the game gives the list (each profile's
+/// <see cref="WeaponProfile.Index"/> is its place, counted from <see cref="First"/> without gaps)
+/// and registers it as an engine service, which <see cref="Weapons"/> reads when it equips.
 /// </summary>
-public static class WeaponCatalog
+/// <remarks>It also makes, once, the "magazine / spare" texts of every count the list can show,
+/// so that firing never builds a string.</remarks>
+public sealed class WeaponCatalog
 {
     public const int First = 1;
-    public const int Last = 5;
 
-    static readonly WeaponProfile[] specs =
-    [
-        new WeaponProfile
-        {
-            Index = 1, Name = "Pistol", Damage = 25, FireRate = 4, Mode = FireMode.SemiAuto,
-            MagazineSize = 12, StartReserve = 48, ReloadTime = 1.4f, Range = 60,
-            BaseSpread = 0.6f, SpreadPerShot = 1.0f, MaxBloom = 3.5f, SpreadRecovery = 8,
-            RecoilKick = 2.0f, RecoilRecovery = 14, FireSound = "pistol_fire",
-            BodyColor = new Color(45, 45, 50), AccentColor = new Color(120, 120, 130),
-            BodySize = new Vector3(0.05f, 0.12f, 0.18f), BarrelLength = 0.04f,
-        },
-        new WeaponProfile
-        {
-            Index = 2, Name = "Machine Pistol", Damage = 14, FireRate = 12, Mode = FireMode.Automatic,
-            MagazineSize = 30, StartReserve = 120, ReloadTime = 1.8f, Range = 45,
-            BaseSpread = 1.6f, SpreadPerShot = 0.45f, MaxBloom = 5f, SpreadRecovery = 10,
-            RecoilKick = 0.7f, RecoilRecovery = 10, FireSound = "smg_fire",
-            BodyColor = new Color(60, 62, 58), AccentColor = new Color(30, 30, 30),
-            BodySize = new Vector3(0.06f, 0.14f, 0.32f), BarrelLength = 0.08f,
-        },
-        new WeaponProfile
-        {
-            Index = 3, Name = "Assault Rifle", Damage = 30, FireRate = 9, Mode = FireMode.Automatic,
-            MagazineSize = 30, StartReserve = 90, ReloadTime = 2.2f, Range = 120,
-            BaseSpread = 0.5f, SpreadPerShot = 0.35f, MaxBloom = 3.5f, SpreadRecovery = 7,
-            RecoilKick = 1.1f, RecoilRecovery = 9, FireSound = "rifle_fire",
-            BodyColor = new Color(92, 84, 58), AccentColor = new Color(35, 35, 35),
-            BodySize = new Vector3(0.07f, 0.16f, 0.62f), BarrelLength = 0.22f,
-            FlashColor = new Color(255, 215, 140),
-        },
-        new WeaponProfile
-        {
-            Index = 4, Name = "Shotgun", Damage = 12, Pellets = 8, FireRate = 1.1f, Mode = FireMode.SemiAuto,
-            MagazineSize = 6, StartReserve = 30, ReloadTime = 2.6f, Range = 30,
-            BaseSpread = 4.5f, SpreadPerShot = 0.5f, MaxBloom = 1.5f, SpreadRecovery = 4,
-            RecoilKick = 5f, RecoilRecovery = 12, FireSound = "shotgun_fire",
-            BodyColor = new Color(70, 44, 28), AccentColor = new Color(40, 40, 44),
-            BodySize = new Vector3(0.08f, 0.14f, 0.7f), BarrelLength = 0.3f,
-        },
-        new WeaponProfile
-        {
-            Index = 5, Name = "Sniper Rifle", Damage = 100, FireRate = 0.8f, Mode = FireMode.SemiAuto,
-            MagazineSize = 5, StartReserve = 20, ReloadTime = 3.0f, Range = 300,
-            BaseSpread = 3f, ZoomedSpread = 0.05f, SpreadPerShot = 2f, MaxBloom = 4f, SpreadRecovery = 3,
-            RecoilKick = 6f, RecoilRecovery = 8, ZoomFov = 20, FireSound = "sniper_fire",
-            BodyColor = new Color(52, 70, 52), AccentColor = new Color(20, 20, 22),
-            BodySize = new Vector3(0.07f, 0.15f, 0.9f), BarrelLength = 0.4f,
-            FlashColor = new Color(255, 235, 180),
-        },
-    ];
+    readonly WeaponProfile[] profiles;
+    readonly int maxMagazine;
+    readonly int maxReserve;
+    readonly string[] ammoTexts;
 
-    /// <summary>The weapon for a start-weapon index; an index outside 1..5 is clamped into range.</summary>
-    public static WeaponProfile Get(int index) => specs[Math.Clamp(index, First, Last) - First];
+    /// <exception cref="ArgumentException">The list is empty or its indices do not run 1, 2, 3... in order.</exception>
+    public WeaponCatalog(IReadOnlyList<WeaponProfile> list)
+    {
+        if (list.Count == 0) throw new ArgumentException("A weapon list needs at least one weapon.", nameof(list));
+        profiles = new WeaponProfile[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Index != First + i)
+                throw new ArgumentException($"Weapon {list[i].Name} has index {list[i].Index}; place {i} of the list is index {First + i}.", nameof(list));
+            profiles[i] = list[i];
+            maxMagazine = Math.Max(maxMagazine, list[i].MagazineSize);
+            maxReserve = Math.Max(maxReserve, list[i].StartReserve);
+        }
+        ammoTexts = new string[(maxMagazine + 1) * (maxReserve + 1)];
+        for (int r = 0; r <= maxReserve; r++)
+            for (int m = 0; m <= maxMagazine; m++)
+                ammoTexts[r * (maxMagazine + 1) + m] = MakeAmmoText(m, r);
+    }
+
+    /// <summary>The highest index of the list.</summary>
+    public int Last => First + profiles.Length - 1;
+
+    public int Count => profiles.Length;
+
+    /// <summary>The weapon for a start-weapon index; an index outside the list is clamped into it.</summary>
+    public WeaponProfile Get(int index) => profiles[Math.Clamp(index, First, Last) - First];
 
     /// <summary>Whether an index names a weapon of the list.</summary>
-    public static bool Contains(int index) => index >= First && index <= Last;
+    public bool Contains(int index) => index >= First && index <= Last;
+
+    /// <summary>"magazine / spare"; counts beyond the table (spare rounds piled up by pickups) are built when asked.</summary>
+    public string AmmoText(int magazine, int reserve) =>
+        magazine >= 0 && magazine <= maxMagazine && reserve >= 0 && reserve <= maxReserve
+            ? ammoTexts[reserve * (maxMagazine + 1) + magazine]
+            : MakeAmmoText(magazine, reserve);
+
+    static string MakeAmmoText(int magazine, int reserve) => magazine + " / " + reserve;
 }

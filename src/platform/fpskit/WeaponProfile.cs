@@ -48,13 +48,10 @@ public sealed class WeaponProfile
     public float ZoomFov { get; init; }
     public bool HasScope => ZoomFov > 0;
 
-    /// <summary>Sound hook names.</summary>
+    /// <summary>Sound names handed to <see cref="Weapons.PlaySound"/>: a shot, a reload begun, the trigger on an empty magazine (null: silent).</summary>
     public required string FireSound { get; init; }
-    public string ReloadSound { get; init; } = DefaultReloadSound;
-    public string EmptySound { get; init; } = DefaultEmptySound;
-
-    public const string DefaultReloadSound = "reload";
-    public const string DefaultEmptySound = "dry_fire";
+    public string? ReloadSound { get; init; }
+    public string? EmptySound { get; init; }
 
     /// <summary>View model: body colour, detail colour, body size (width, height, length), barrel length.</summary>
     public required Color BodyColor { get; init; }

@@ -20,11 +20,11 @@ namespace Railhold.Platform.FpsKit;
 /// </remarks>
 public sealed class Weapons : Behaviour
 {
-    /// <summary>Weapon list index held when the rig starts (1..5); changing it later re-equips.</summary>
+    /// <summary>Index in the engine's <see cref="WeaponCatalog"/> held when the rig starts; changing it later re-equips.</summary>
     public int StartWeaponIndex = 1;
     /// <summary>Where shots start and which way they go; the camera below this object when null.</summary>
     public Transform? Aim;
-    /// <summary>Called with a sound name ("rifle_fire", "reload", "dry_fire"...) when one should play.</summary>
+    /// <summary>Called with one of the weapon's sound names (<see cref="WeaponProfile.FireSound"/>...) when it should play.</summary>
     public Action<string>? PlaySound;
     /// <summary>Seconds of game time the muzzle flash stays lit.</summary>
     public float FlashTime = 0.05f;
@@ -47,6 +47,7 @@ public sealed class Weapons : Behaviour
     int shownMagazine = -1, shownReserve = -1;
     int reloadsHeard;
     WeaponHandler? handler;
+    WeaponCatalog? catalog;
     int handlerIndexSeen;
     // Targets whose death is watched, so that their bullet holes go with them.
     readonly HashSet<DamageHandler> watched = new();
@@ -69,6 +70,11 @@ public sealed class Weapons : Behaviour
     }
 
     bool fovSet;
+
+    /// <summary>The weapon list the game registered with the engine.</summary>
+    /// <exception cref="InvalidOperationException">No <see cref="WeaponCatalog"/> is registered.</exception>
+    public WeaponCatalog Catalog => catalog ??= Engine.GetService<WeaponCatalog>()
+        ?? throw new InvalidOperationException("No weapon list is registered: the game sets a WeaponCatalog service before the rig starts.");
 
     /// <summary>The weapon in hand; null until the rig starts.</summary>
     public WeaponState? Current { get; private set; }
@@ -127,7 +133,7 @@ public sealed class Weapons : Behaviour
     /// <summary>Hands the player a fresh weapon of the list (full magazine, its start reserve).</summary>
     public void Equip(int index)
     {
-        var profile = WeaponCatalog.Get(index);
+        var profile = Catalog.Get(index);
         StartWeaponIndex = profile.Index;
         Current = new WeaponState(profile);
         reloadsHeard = 0;
@@ -162,7 +168,7 @@ public sealed class Weapons : Behaviour
             handlerIndexSeen = handler.startWeaponIndex;
             StartWeaponIndex = handlerIndexSeen;
         }
-        if (Current == null || Current.Profile.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, WeaponCatalog.Last))
+        if (Current == null || Current.Profile.Index != Math.Clamp(StartWeaponIndex, WeaponCatalog.First, Catalog.Last))
             Equip(StartWeaponIndex);
         var weapon = Current!;
         float dt = Engine.Time.DeltaTime;
@@ -180,11 +186,11 @@ public sealed class Weapons : Behaviour
         int shots = weapon.Trigger(live && input.IsDown(InputAction.Fire), dt, now);
         ShotsThisFrame = shots;
         if (shots > 0) Shoot(weapon, shots, now);
-        if (weapon.ClickedEmpty) PlaySound?.Invoke(weapon.Profile.EmptySound);
+        if (weapon.ClickedEmpty && weapon.Profile.EmptySound != null) PlaySound?.Invoke(weapon.Profile.EmptySound);
         if (weapon.Reloads != reloadsHeard)
         {
             reloadsHeard = weapon.Reloads;
-            PlaySound?.Invoke(weapon.Profile.ReloadSound);
+            if (weapon.Profile.ReloadSound != null) PlaySound?.Invoke(weapon.Profile.ReloadSound);
         }
 
         if (flash != null && flash.ActiveSelf && now >= flashUntil) flash.SetActive(false);
@@ -280,7 +286,7 @@ public sealed class Weapons : Behaviour
         if (w == null || (w.Magazine == shownMagazine && w.Reserve == shownReserve)) return;
         shownMagazine = w.Magazine;
         shownReserve = w.Reserve;
-        AmmoText = AmmoTexts.For(shownMagazine, shownReserve);
+        AmmoText = Catalog.AmmoText(shownMagazine, shownReserve);
     }
 
     void BuildViewModel()

@@ -3,6 +3,8 @@ namespace Railhold.Platform.Hosting;
 /// <summary>How a host runs the engine: window size, how many frames, what to capture.</summary>
 public sealed class HostOptions
 {
+    /// <summary>Window host: the window's title (the application's name).</summary>
+    public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
@@ -32,15 +34,4 @@ public sealed class HostOptions
     public bool Antialiasing { get; set; }
     /// <summary>Window host: a PNG for the window's icon (title bar, task switcher); none when null or missing.</summary>
     public string? IconPath { get; set; }
-}
-
-/// <summary>What the window offers the game: the pointer's capture and the window's size.</summary>
-public interface IWindow
-{
-    /// <summary>True hides and locks the pointer for mouse look; false frees it for panels.</summary>
-    bool CursorCaptured { get; set; }
-    bool Focused { get; }
-    void ToggleFullscreen();
-    /// <summary>The window fills the screen now.</summary>
-    bool IsFullscreen => false;
 }

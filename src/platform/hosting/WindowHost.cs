@@ -74,7 +74,7 @@ public sealed class WindowHost : IWindow, IInputSource
         PatternTextures.PaintAllInBackground(); // meanwhile the window opens
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Railhold");
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error("The window could not be opened.");

@@ -314,15 +314,3 @@ public sealed unsafe partial class RaylibRenderer
         public void EndClip() => Raylib.EndScissorMode();
     }
 }
-
-/// <summary>A UI component that draws itself (minimap, crosshair, icons).</summary>
-public interface IUiDrawable
-{
-    void Draw(RaylibRenderer.UiPainter painter);
-}
-
-/// <summary>Sprites made in code and drawn by name.</summary>
-public interface ISpriteAtlas
-{
-    bool TryDraw(string name, RectF rect, UiColor tint);
-}

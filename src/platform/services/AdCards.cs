@@ -4,7 +4,7 @@ using Railhold.Platform.UI;
 
 namespace Railhold.Platform.Services;
 
-/// <summary>Builds the house advert cards and the banner with the UI kit.</summary>
+/// <summary>Builds the house advert cards and the banner with the UI kit, in the words and picture of the game's <see cref="AdCopy"/>.</summary>
 internal static class AdCards
 {
     static readonly Color Ink = new(16, 22, 32);
@@ -20,12 +20,13 @@ internal static class AdCards
         cardImg.Border = Gold;
         var card = cardImg.SceneObject;
         Tag(card, "ADVERTISEMENT");
-        Artwork(card, 0.12f, 0.62f);
-        UiKit.Label(card, "Title", "RAILHOLD", 84, out var t, color: Gold).Shadow = true;
+        var copy = owner.Copy;
+        Artwork(card, 0.12f, 0.62f, copy);
+        UiKit.Label(card, "Title", copy.Title, 84, out var t, color: Gold).Shadow = true;
         t.At(0.5f, 0.72f, 0, 0, 900, 96);
-        UiKit.Label(card, "Tagline", "Eight missions. One station. The clock is running.", 30, out var tl);
+        UiKit.Label(card, "Tagline", copy.Tagline, 30, out var tl);
         tl.At(0.5f, 0.82f, 0, 0, 1000, 40);
-        UiKit.Label(card, "Pitch", "Clear the platforms, defuse the bombs, bring the hostages home.", 22, out var pr, color: Mist);
+        UiKit.Label(card, "Pitch", copy.Pitch, 22, out var pr, color: Mist);
         pr.At(0.5f, 0.89f, 0, 0, 1000, 32);
 
         var close = UiKit.Button(card, "Close", "Close in 2", ButtonGrey, out var cr, fontSize: 24);
@@ -46,8 +47,8 @@ internal static class AdCards
         cardImg.Border = Gold;
         var card = cardImg.SceneObject;
         Tag(card, "REWARDED VIDEO");
-        Artwork(card, 0.1f, 0.58f);
-        UiKit.Label(card, "Title", "RAILHOLD", 64, out var t, color: Gold);
+        Artwork(card, 0.1f, 0.58f, owner.Copy);
+        UiKit.Label(card, "Title", owner.Copy.Title, 64, out var t, color: Gold);
         t.At(0.5f, 0.67f, 0, 0, 700, 72);
         var countdown = UiKit.Label(card, "Countdown", "Reward in 5 s", 26, out var cd);
         cd.At(0.5f, 0.78f, 0, 0, 700, 34);
@@ -73,7 +74,7 @@ internal static class AdCards
         return ad;
     }
 
-    public static SceneObject BuildBanner(Engine e)
+    public static SceneObject BuildBanner(Engine e, AdCopy copy)
     {
         var root = UiKit.Canvas(e, "Advert Banner", HouseAds.BannerSortOrder);
         root.SurviveLoads();
@@ -82,7 +83,7 @@ internal static class AdCards
         strip.Border = Gold;
         UiKit.Label(strip.SceneObject, "Ad", "AD", 16, out var ar, color: Mist).Shadow = false;
         ar.At(0, 0.5f, 14, 0, 36, 24, 0, 0.5f);
-        UiKit.Label(strip.SceneObject, "Text", "RAILHOLD - eight missions against the clock", 24, out var tr, color: Gold).Shadow = false;
+        UiKit.Label(strip.SceneObject, "Text", copy.Banner, 24, out var tr, color: Gold).Shadow = false;
         tr.Fill(6);
         return root;
     }
@@ -102,12 +103,12 @@ internal static class AdCards
         r.At(0, 0, 24, 18, 360, 26, 0, 0);
     }
 
-    static void Artwork(SceneObject card, float top, float bottom)
+    static void Artwork(SceneObject card, float top, float bottom, AdCopy copy)
     {
         var o = UiKit.Element(card, "Artwork", out var r);
         r.AnchorMin = new Vector2(0.05f, top);
         r.AnchorMax = new Vector2(0.95f, bottom);
         r.Size = Vector2.Zero;
-        o.AddComponent<AdArtwork>();
+        copy.Artwork?.Invoke(o);
     }
 }

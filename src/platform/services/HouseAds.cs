@@ -31,7 +31,14 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     bool videoInitialized;
     bool cursorWasCaptured;
 
-    public HouseAds(Engine engine) => this.engine = engine;
+    public HouseAds(Engine engine, AdCopy copy)
+    {
+        this.engine = engine;
+        Copy = copy;
+    }
+
+    /// <summary>What the cards and the banner say and show.</summary>
+    public AdCopy Copy { get; }
 
     /// <summary>Raised on the main loop when a rewarded video of the mediation path was watched to the end.</summary>
     public event Action? RewardedVideoCompleted;
@@ -53,7 +60,7 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     public void ShowBanner(int placement)
     {
         if (banner != null && !banner.IsDestroyed) return;
-        banner = AdCards.BuildBanner(engine);
+        banner = AdCards.BuildBanner(engine, Copy);
     }
 
     public void HideBanner()

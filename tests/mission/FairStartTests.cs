@@ -4,7 +4,7 @@ using Railhold.Platform.FpsKit;
 using Railhold.Platform.Physics;
 using Railhold.Tests.Mission;
 
-namespace Railhold.Tests.Missions;
+namespace Railhold.Tests.Mission;
 
 /// <summary>
 /// Nothing can hurt the player before they can act: standing at a mission's start, no soldier's

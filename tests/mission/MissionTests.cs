@@ -8,7 +8,7 @@ using Railhold.Platform.Core;
 using Railhold.Platform.Navigation;
 using Railhold.State;
 
-namespace Railhold.Tests.Missions;
+namespace Railhold.Tests.Mission;
 
 /// <summary>
 /// The eight missions as built into the station: what each holds, that its objective opens only

@@ -8,7 +8,7 @@ using Railhold.Platform.Services;
 using Railhold.State;
 using Railhold.Tests.Services;
 
-namespace Railhold.Tests.Missions;
+namespace Railhold.Tests.Mission;
 
 /// <summary>
 /// One mission of the real station on the headless host at 30 frames a second, its settings in a

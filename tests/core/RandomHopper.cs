@@ -4,7 +4,7 @@ using Railhold.Platform.Core;
 namespace Railhold.Tests.Core;
 
 /// <summary>Moves by random headings, input and random hops: a small simulation to replay.</summary>
-internal sealed class Wanderer : Behaviour
+internal sealed class RandomHopper : Behaviour
 {
     Vector3 heading;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Railhold.Platform.Core;
 using Railhold.Platform.Render;
 using Railhold.Platform.UI;
+using Color = Railhold.Platform.UI.Color;
 
-namespace Railhold.Platform.Services;
+namespace Railhold.Content;
 
 /// <summary>The house advert's picture, drawn in code: a station at night, rails running in, a train's lights.</summary>
 public sealed class AdArtwork : Component, IUiDrawable

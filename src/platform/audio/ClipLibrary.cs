@@ -42,9 +42,13 @@ public sealed class ClipLibrary
         Find(name) ?? throw new KeyNotFoundException($"There is no sound named \"{name}\".");
 
     /// <summary>The clip of that name, made on first use; null when the library has no such sound.</summary>
-    public AudioClip? Find(string name)
+    public AudioClip? Find(string name) =>
+        clips.TryGetValue(name, out var made) ? made.Value : Make(name);
+
+    // Kept apart from Find: the lambda's captured recipe would otherwise be allocated on every
+    // call, even for a clip already made (sounds are looked up while a fight is on).
+    AudioClip? Make(string name)
     {
-        if (clips.TryGetValue(name, out var made)) return made.Value;
         if (!recipes.TryGetValue(name, out var recipe)) return null;
         return clips.GetOrAdd(name, n => new Lazy<AudioClip>(
             () => new AudioClip(n, recipe(new ClipSynth(Seed(n))), SampleRate),

@@ -75,6 +75,7 @@ public static class GameApp
 
         // Ctrl+C or a polite kill, even during start-up, ends the run like a quit: progress saved.
         using var signals = new QuitSignals();
+        StartupTrace.Enabled = Environment.GetEnvironmentVariable("RAILHOLD_STARTUP_TRACE") == "1";
         StartupTrace.Mark("main");
 
         // Before anything is created on disk: a run that cannot show a window changes nothing.

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Railhold.Bot;
 using Railhold.Content;
+using Railhold.Platform.Core;
 
 namespace Railhold;
 
@@ -90,11 +91,11 @@ public static class CommandLine
         seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue, "a whole number");
         width.CustomParser = r => Whole(r, "--width", 320, 7680, "a width from 320 to 7680");
         height.CustomParser = r => Whole(r, "--height", 240, 4320, "a height from 240 to 4320");
-        dataDir.CustomParser = r => PathValue(r, "--data-dir");
-        configDir.CustomParser = r => PathValue(r, "--config-dir");
-        log.CustomParser = r => PathValue(r, "--log");
-        screenshot.CustomParser = r => PathValue(r, "--screenshot");
-        dump.CustomParser = r => PathValue(r, "--dump-state");
+        dataDir.CustomParser = r => PathValue(r, "--data-dir", folder: true);
+        configDir.CustomParser = r => PathValue(r, "--config-dir", folder: true);
+        log.CustomParser = r => PathValue(r, "--log", folder: false);
+        screenshot.CustomParser = r => PathValue(r, "--screenshot", folder: false);
+        dump.CustomParser = r => PathValue(r, "--dump-state", folder: false);
         ads.CustomParser = r =>
         {
             string text = Single(r);
@@ -150,12 +151,21 @@ public static class CommandLine
         return null;
     }
 
-    static string? PathValue(ArgumentResult r, string name)
+    /// <remarks>Where the run will write is checked here, before anything is read or written.</remarks>
+    static string? PathValue(ArgumentResult r, string name, bool folder)
     {
         string text = Single(r);
-        if (text.Trim().Length > 0) return text;
-        r.AddError($"{name} needs a path, not an empty string.");
-        return null;
+        if (text.Trim().Length == 0)
+        {
+            r.AddError($"{name} needs a path, not an empty string.");
+            return null;
+        }
+        if (OutputPath.Problem(text, folder) is { } problem)
+        {
+            r.AddError($"{name}: {text} {problem}.");
+            return null;
+        }
+        return text;
     }
 
     /// <summary>Parses and runs; a usage error prints one line on stderr and returns 2.</summary>

@@ -127,19 +127,47 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws the current state once more and writes it as a PNG.</summary>
+    /// <summary>The run asked for a screenshot and it could not be written (a warning says why).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// Draws the current state once more and writes it as a PNG: to a temp file beside it first,
+    /// then renamed, so a full disk leaves the old file or none, never a torn one.
+    /// </summary>
     void CaptureFinalFrame(string path)
     {
         Raylib.BeginDrawing();
         renderer!.Draw();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-        if (ok) engine.Log.Info($"Screenshot written to {path}");
-        else engine.Log.Warning($"Could not write the screenshot {path}");
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        // The library picks the format by the extension, so the temp keeps it.
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp{Path.GetExtension(full)}");
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, temp)) problem = "the image could not be written";
+            else File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (problem == null)
+        {
+            engine.Log.Info($"Screenshot written to {path}");
+            return;
+        }
+        try { File.Delete(temp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        ScreenshotFailed = true;
+        engine.Log.Warning($"Could not write the screenshot {path}: {problem}");
     }
 }

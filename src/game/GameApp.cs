@@ -132,6 +132,7 @@ public static class GameApp
         var engine = CreateEngine(log, settings, options.Seed, optionsStore);
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
+        SaveNoticeOverlay.Attach(engine);
         if (options.ExitAtEnd) MissionEndWatch.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;

@@ -82,8 +82,9 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.SetTargetFPS(options.TargetFps ?? (hz > 0 ? hz : 60));
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        // Without a sound card this logs through Raylib (silenced above) and the game runs silent.
-        Raylib.InitAudioDevice();
+        // Without a sound card this logs through Raylib (silenced above) and the game runs silent;
+        // ALSA's own page of lines on stderr is kept out of the terminal.
+        using (StderrSilence.Begin()) Raylib.InitAudioDevice();
         var audio = engine.GetSystem<AudioSystem>();
         audio?.AttachDevice();
 

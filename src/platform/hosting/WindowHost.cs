@@ -144,14 +144,24 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.EndDrawing();
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full) ?? ".";
-        // The library picks the format by the extension, so the temp keeps it.
-        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp{Path.GetExtension(full)}");
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         string? problem = null;
         try
         {
             Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(image, temp)) problem = "the image could not be written";
-            else File.Move(temp, full, overwrite: true);
+            // Encoded in memory and written here, so that a short write is seen: the library's
+            // own file writing reports success on a full disk.
+            byte[]? png = EncodePng(image);
+            if (png == null) problem = "the image could not be encoded";
+            else
+            {
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(png);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(temp, full, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -170,5 +180,16 @@ public sealed class WindowHost : IWindow, IInputSource
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         ScreenshotFailed = true;
         engine.Log.Warning($"Could not write the screenshot {path}: {problem}");
+    }
+
+    static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* kind = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+        if (data == null || size <= 0) return null;
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 }

@@ -90,7 +90,7 @@ public static class GameApp
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"railhold: cannot use the data folder {dataDir}: {e.Message}; pass --data-dir with a folder you can write.");
+            Console.Error.WriteLine($"railhold: cannot use the data folder {dataDir}: {e.Message.TrimEnd('.')}; pass --data-dir with a folder you can write.");
             return 1;
         }
 

@@ -49,6 +49,8 @@ public sealed class FolderFaultTests : IDisposable
             [], 0, "Progress will not be saved: the data folder", 5),
         new("a named pipe as settings.json", 0, t => t.Pipe("settings.json"), [], 0, "(it is a named pipe)", 1),
         new("a named pipe as options.json", 4, t => { t.Write("settings.json", Progress(4)); t.Pipe("../config/options.json"); }, [], 0, "options.json is damaged (it is a named pipe)", 4),
+        new("unreadable options.json", 3, t => { t.Write("settings.json", Progress(3)); t.Write("../config/options.json", "{}"); t.Mode("../config/options.json", "000"); },
+            [], 0, "Options will not be saved this run", 3),
         new("a symlink as railhold.lock", 2, t => { t.Write("settings.json", Progress(2)); t.Write("../target", "keep"); t.Link("railhold.lock", "../target"); },
             [], 1, "railhold.lock: it is a symbolic link", null),
         new("a symlink as railhold.log", 2, t => { t.Write("settings.json", Progress(2)); t.Write("../target", "keep"); t.Link("railhold.log", "../target"); },
@@ -98,6 +100,8 @@ public sealed class FolderFaultTests : IDisposable
         }
         if (name.StartsWith("unreadable settings.json", StringComparison.Ordinal) || name == "a data folder that cannot be written")
             Assert.Equal(Progress(5), File.ReadAllText(Settings)); // left exactly as it was
+        if (name == "unreadable options.json")
+            Assert.Equal("{}", File.ReadAllText(Path.Combine(Config, "options.json")));
         if (name.StartsWith("a symlink", StringComparison.Ordinal))
             Assert.Equal("keep", File.ReadAllText(scratch.File("target")));
     }

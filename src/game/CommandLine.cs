@@ -93,7 +93,7 @@ public static class CommandLine
         height.CustomParser = r => Whole(r, "--height", 240, 4320, "a height from 240 to 4320");
         dataDir.CustomParser = r => PathValue(r, "--data-dir", folder: true);
         configDir.CustomParser = r => PathValue(r, "--config-dir", folder: true);
-        log.CustomParser = r => PathValue(r, "--log", folder: false);
+        log.CustomParser = r => PathValue(r, "--log", folder: false, device: true);
         screenshot.CustomParser = r => PathValue(r, "--screenshot", folder: false);
         dump.CustomParser = r => PathValue(r, "--dump-state", folder: false);
         ads.CustomParser = r =>
@@ -152,7 +152,7 @@ public static class CommandLine
     }
 
     /// <remarks>Where the run will write is checked here, before anything is read or written.</remarks>
-    static string? PathValue(ArgumentResult r, string name, bool folder)
+    static string? PathValue(ArgumentResult r, string name, bool folder, bool device = false)
     {
         string text = Single(r);
         if (text.Trim().Length == 0)
@@ -160,7 +160,7 @@ public static class CommandLine
             r.AddError($"{name} needs a path, not an empty string.");
             return null;
         }
-        if (OutputPath.Problem(text, folder) is { } problem)
+        if (OutputPath.Problem(text, folder, device) is { } problem)
         {
             r.AddError($"{name}: {text} {problem}.");
             return null;

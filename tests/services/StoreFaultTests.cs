@@ -187,6 +187,17 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Throws<IOException>(() => DataFolderLock.TryAcquire(other));
     }
 
+    [Fact]
+    public void TheLogMayGoToADeviceButNothingElseReplacesOne()
+    {
+        Assert.Null(OutputPath.Problem("/dev/null", folder: false, allowCharacterDevice: true));
+        Assert.Equal("is a character device, not a regular file", OutputPath.Problem("/dev/null", folder: false));
+        var log = new Log { Console = TextWriter.Null };
+        log.OpenFile("/dev/null");
+        log.Info("into the void");
+        Assert.Equal(0, log.WarningCount);
+    }
+
     /// <summary>The path, whether it is a folder option, and a piece of the problem (empty: none).</summary>
     [Theory]
     [InlineData("{f}/plain", false, "")]

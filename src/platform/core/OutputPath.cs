@@ -12,8 +12,9 @@ public static partial class OutputPath
     /// Null when <paramref name="path"/> can be written as a file (<paramref name="folder"/> false)
     /// or used as a folder (true); otherwise what is wrong, as the end of a sentence.
     /// </summary>
-    /// <remarks>An existing folder that cannot be written is accepted: the game plays from it without saving.</remarks>
-    public static string? Problem(string path, bool folder)
+    /// <remarks>An existing folder that cannot be written is accepted: the game plays from it without
+    /// saving. With <paramref name="allowCharacterDevice"/> a device such as /dev/null is a good file (a log).</remarks>
+    public static string? Problem(string path, bool folder, bool allowCharacterDevice = false)
     {
         string full;
         try { full = Path.GetFullPath(path); }
@@ -28,6 +29,7 @@ public static partial class OutputPath
         if (File.Exists(full) || odd != null)
         {
             if (folder) return "is " + (odd ?? "a file") + ", not a folder";
+            if (odd == "a character device" && allowCharacterDevice) odd = null;
             if (odd != null && odd != "a symbolic link") return "is " + odd + ", not a regular file";
             return CanWrite(full) ? null : "cannot be written";
         }

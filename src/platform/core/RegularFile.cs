@@ -40,10 +40,11 @@ public static partial class RegularFile
 
     /// <summary>
     /// Opens (creating when missing) a regular file for writing; <paramref name="append"/> adds at the end.
-    /// With <paramref name="noFollow"/> a symbolic link at the path is refused rather than written through.
+    /// With <paramref name="noFollow"/> a symbolic link at the path is refused rather than written through;
+    /// with <paramref name="allowCharacterDevice"/> a device such as /dev/null is taken as well.
     /// </summary>
-    public static FileStream? OpenWrite(string path, bool append, bool noFollow, out FileFault fault, out string reason) =>
-        Open(path, write: true, create: true, append, noFollow, out fault, out reason);
+    public static FileStream? OpenWrite(string path, bool append, bool noFollow, out FileFault fault, out string reason, bool allowCharacterDevice = false) =>
+        Open(path, write: true, create: true, append, noFollow, out fault, out reason, allowCharacterDevice);
 
     /// <summary>
     /// Reads up to one byte past <paramref name="maxBytes"/> of a regular file, so an oversized file
@@ -99,7 +100,7 @@ public static partial class RegularFile
         return false;
     }
 
-    static FileStream? Open(string path, bool write, bool create, bool append, bool noFollow, out FileFault fault, out string reason)
+    static FileStream? Open(string path, bool write, bool create, bool append, bool noFollow, out FileFault fault, out string reason, bool allowCharacterDevice = false)
     {
         fault = FileFault.None;
         reason = "";
@@ -126,7 +127,7 @@ public static partial class RegularFile
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         int mode = StatMode(fd, "", Native.AT_EMPTY_PATH);
-        if (mode >= 0 && Describe(mode) is { } odd)
+        if (mode >= 0 && Describe(mode) is { } odd && !(allowCharacterDevice && (mode & 0xF000) == 0x2000))
         {
             handle.Dispose();
             fault = FileFault.NotARegularFile;
@@ -137,7 +138,7 @@ public static partial class RegularFile
         {
             var access = write ? FileAccess.ReadWrite : FileAccess.Read;
             var stream = new FileStream(handle, access, bufferSize: 0);
-            if (append) stream.Seek(0, SeekOrigin.End);
+            if (append && stream.CanSeek) stream.Seek(0, SeekOrigin.End);
             return stream;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

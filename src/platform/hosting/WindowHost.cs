@@ -149,6 +149,8 @@ public sealed class WindowHost : IWindow, IInputSource
         try
         {
             Directory.CreateDirectory(dir);
+            // A device or pipe at the path is never replaced by the rename below.
+            if (RegularFile.DescribeOddEntry(full) is { } odd && odd != "a symbolic link") throw new IOException($"{full} is {odd}, not a regular file");
             // Encoded in memory and written here, so that a short write is seen: the library's
             // own file writing reports success on a full disk.
             byte[]? png = EncodePng(image);

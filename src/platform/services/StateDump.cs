@@ -25,6 +25,8 @@ public static class StateDump
         string full = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // A device or pipe at the path is never replaced by the rename below.
+        if (RegularFile.DescribeOddEntry(full) is { } odd && odd != "a symbolic link") throw new IOException($"{full} is {odd}, not a regular file");
         // Written beside it and renamed in: a full disk leaves no torn or empty snapshot.
         string temp = $"{full}.{Environment.ProcessId}.tmp";
         try

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Railhold.Bot;
 using Railhold.Content;
+using Railhold.Platform.Core;
 
 namespace Railhold;
 
@@ -65,13 +66,20 @@ public static class CommandLine
         seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue, "a whole number");
         width.CustomParser = r => Whole(r, "--width", 320, 7680, "a width from 320 to 7680");
         height.CustomParser = r => Whole(r, "--height", 240, 4320, "a height from 240 to 4320");
-        dataDir.CustomParser = r => PathValue(r, "--data-dir");
-        configDir.CustomParser = r => PathValue(r, "--config-dir");
-        log.CustomParser = r => PathValue(r, "--log");
-        screenshot.CustomParser = r => PathValue(r, "--screenshot");
-        dump.CustomParser = r => PathValue(r, "--dump-state");
-        record.CustomParser = r => PathValue(r, "--record");
-        replay.CustomParser = r => PathValue(r, "--replay");
+        dataDir.CustomParser = r => PathValue(r, "--data-dir", folder: true);
+        configDir.CustomParser = r => PathValue(r, "--config-dir", folder: true);
+        log.CustomParser = r => PathValue(r, "--log", folder: false, device: true);
+        screenshot.CustomParser = r => PathValue(r, "--screenshot", folder: false);
+        dump.CustomParser = r => PathValue(r, "--dump-state", folder: false);
+        record.CustomParser = r => PathValue(r, "--record", folder: false);
+        // A recording is read, not written: it need only be named.
+        replay.CustomParser = r =>
+        {
+            string text = Single(r);
+            if (text.Trim().Length > 0) return text;
+            r.AddError("--replay needs a path, not an empty string.");
+            return null;
+        };
         ads.CustomParser = r =>
         {
             string text = Single(r);
@@ -143,12 +151,21 @@ public static class CommandLine
         return null;
     }
 
-    static string? PathValue(ArgumentResult r, string name)
+    /// <remarks>Where the run will write is checked here, before anything is read or written.</remarks>
+    static string? PathValue(ArgumentResult r, string name, bool folder, bool device = false)
     {
         string text = Single(r);
-        if (text.Trim().Length > 0) return text;
-        r.AddError($"{name} needs a path, not an empty string.");
-        return null;
+        if (text.Trim().Length == 0)
+        {
+            r.AddError($"{name} needs a path, not an empty string.");
+            return null;
+        }
+        if (OutputPath.Problem(text, folder, device) is { } problem)
+        {
+            r.AddError($"{name}: {text} {problem}.");
+            return null;
+        }
+        return text;
     }
 
     /// <summary>Parses and runs; a usage error prints one line on stderr and returns 2.</summary>

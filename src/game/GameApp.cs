@@ -86,18 +86,36 @@ public static class GameApp
         }
 
         using var log = new Log { Verbose = options.Verbose };
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        string dataDir, configDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+            configDir = ConfigFolder.Resolve(options.ConfigDir);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No home folder (a service account): nothing to fall back on but the options.
+            Console.Error.WriteLine($"railhold: {e.Message}");
+            return 1;
+        }
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"railhold: cannot use the data folder {dataDir}: {e.Message}");
+            Console.Error.WriteLine($"railhold: cannot use the data folder {dataDir}: {e.Message.TrimEnd('.')}; pass --data-dir with a folder you can write.");
             return 1;
         }
 
-        using var folderLock = DataFolderLock.TryAcquire(dataDir);
-        if (folderLock == null)
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockFault, out var lockReason);
+        // A folder that cannot be written is not a held lock: the game plays, keeping nothing.
+        bool readOnlyData = folderLock == null && lockFault is FileFault.Denied or FileFault.ReadOnlyFileSystem or FileFault.NoSpace;
+        if (folderLock == null && lockFault == FileFault.Locked)
         {
             Console.Error.WriteLine($"railhold: another Railhold is already running with the data folder {dataDir}; close it first.");
+            return 1;
+        }
+        if (folderLock == null && !readOnlyData)
+        {
+            Console.Error.WriteLine($"railhold: cannot lock the data folder: {lockReason}; move it away and start again.");
             return 1;
         }
 
@@ -109,16 +127,17 @@ public static class GameApp
 
         LoadConfig(log);
         if (options.Headless && options.Screenshot != null) log.Warning("--screenshot needs the window; nothing is captured with --headless.");
-        SettingsStore.RemoveLeftoverTemps(dataDir, log);
+        if (!readOnlyData) SettingsStore.RemoveLeftoverTemps(dataDir, log);
         var settings = new SettingsStore(dataDir, log);
         settings.Load();
+        if (readOnlyData) settings.BlockSaves($"the data folder {dataDir} cannot be written ({lockReason}); make it writable or pass --data-dir");
+        StoredRanges.Mend(settings);
         StartupTrace.Mark("config and progress read");
 
         // The options live apart from the progress. A second game sharing the config folder (with
         // its own data folder) may run; only the holder of the folder's lock clears leftovers.
-        string configDir = ConfigFolder.Resolve(options.ConfigDir);
         using var configLock = SameFolder(configDir, dataDir) ? null : TryLockConfig(configDir, log);
-        if (SameFolder(configDir, dataDir) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
+        if ((SameFolder(configDir, dataDir) && !readOnlyData) || configLock != null) OptionsStore.RemoveLeftoverTemps(configDir, log);
         var optionsStore = new OptionsStore(configDir, log);
 
         GameSounds.Library.PreloadInBackground(); // the sounds are made in code, once, while the window opens
@@ -126,6 +145,7 @@ public static class GameApp
         StartupTrace.Mark("engine created");
         if (options.Autoplay) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
         signals.Attach(engine);
+        SaveNoticeOverlay.Attach(engine);
         if (options.ExitAtEnd) MissionEndWatch.Attach(engine);
         if (options.Mission is { } mission) GameConstants.activeLevel = mission;
         if (options.Character is { } character) GameConstants.activeCharacter = character;
@@ -142,6 +162,7 @@ public static class GameApp
         }
 
         int code;
+        var failed = new List<string>();
         try
         {
             if (options.Headless)
@@ -165,6 +186,7 @@ public static class GameApp
                     StartupTrace.Mark("first scene built");
                 };
                 code = host.Run();
+                if (host.ScreenshotFailed) failed.Add("the screenshot");
             }
         }
         finally
@@ -173,8 +195,11 @@ public static class GameApp
             engine.NotifyQuit();
             settings.Save();
             engine.GetService<OptionsSystem>()?.Save();
-            if (options.DumpState != null) WriteDump(options.DumpState, engine, settings, log);
+            if (options.DumpState != null && !WriteDump(options.DumpState, engine, settings, log)) failed.Add("the state snapshot");
         }
+        // The game played; only an output went wrong, and the last line says which.
+        if (failed.Count > 0)
+            Console.Error.WriteLine($"railhold: the game ran to the end, but {string.Join(" and ", failed)} could not be written (see the warning above).");
         return code;
     }
 
@@ -296,18 +321,20 @@ public static class GameApp
     /// <summary>File of extra controller mappings, in the community database's format, read from the config folder.</summary>
     public const string GamepadMappingsFile = "gamecontrollerdb.txt";
 
+    /// <summary>Bigger mapping files are not read: the community database is about half a megabyte, and the library's reading of it grows with the square of its length.</summary>
+    public const int MaxGamepadMappingsBytes = 1024 * 1024;
+
     static void AddGamepadMappings(string configDir, Log log)
     {
         string path = Path.Combine(configDir, GamepadMappingsFile);
-        if (!File.Exists(path)) return;
-        try
+        var bytes = RegularFile.ReadLimited(path, MaxGamepadMappingsBytes, out var fault, out var why);
+        if (fault == FileFault.Missing) return;
+        if (bytes == null) log.Warning($"Cannot read the controller mappings {path}: {why}");
+        else if (bytes.Length > MaxGamepadMappingsBytes) log.Warning($"Cannot read the controller mappings {path}: larger than {MaxGamepadMappingsBytes / 1024} KiB");
+        else
         {
-            int taken = RaylibInput.AddGamepadMappings(File.ReadAllText(path));
+            int taken = RaylibInput.AddGamepadMappings(System.Text.Encoding.UTF8.GetString(bytes));
             log.Info($"Controller mappings read from {path} ({taken})");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read the controller mappings {path}: {e.Message}");
         }
     }
 
@@ -324,12 +351,17 @@ public static class GameApp
         }
     }
 
-    static void WriteDump(string path, Engine engine, SettingsStore settings, Log log)
+    static bool WriteDump(string path, Engine engine, SettingsStore settings, Log log)
     {
-        try { StateDump.Write(path, engine, typeof(GameConstants), settings.Values); }
+        try
+        {
+            StateDump.Write(path, engine, typeof(GameConstants), settings.Values);
+            return true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cannot write the state snapshot {path}: {e.Message}");
+            return false;
         }
     }
 }

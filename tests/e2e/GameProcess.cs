@@ -29,15 +29,20 @@ internal sealed class GameProcess : IDisposable
     /// Starts the game. <paramref name="env"/> sets (or, with a null value, removes) variables;
     /// XDG_DATA_HOME and XDG_CONFIG_HOME always point at <paramref name="home"/> so no test touches the real data or config folder.
     /// </summary>
-    public static GameProcess Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    /// <remarks>With <paramref name="asUser"/> the game runs as that user id (and group) through setpriv; the test process must be root.</remarks>
+    public static GameProcess Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int? asUser = null)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(asUser == null ? DotnetHost() : "setpriv")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (asUser is { } uid)
+        {
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", DotnetHost() }) info.ArgumentList.Add(a);
+        }
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = home;
@@ -60,9 +65,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end (killing it after <paramref name="timeoutSeconds"/>).</summary>
-    public static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static GameProcess Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 120, int? asUser = null)
     {
-        var game = Start(home, args, env);
+        var game = Start(home, args, env, asUser);
         game.WaitForExit(timeoutSeconds);
         return game;
     }

@@ -211,13 +211,20 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void DataFolderThatIsAFileIsExplainedInOneLine()
     {
+        // Named on the command line it is a bad value; found by default, the folder cannot be used.
         File.WriteAllText(DataDir, "not a folder");
-        using var game = GameProcess.Run(Home, ["--headless", "--frames", "1", "--data-dir", DataDir]);
+        using var named = GameProcess.Run(Home, ["--headless", "--frames", "1", "--data-dir", DataDir]);
+        Assert.Equal(2, named.ExitCode);
+        Assert.Contains("--data-dir", Assert.Single(named.ErrorLines));
 
-        Assert.Equal(1, game.ExitCode);
-        var line = Assert.Single(game.ErrorLines);
+        Directory.CreateDirectory(Home);
+        File.WriteAllText(Path.Combine(Home, "railhold"), "not a folder");
+        using var found = GameProcess.Run(Home, ["--headless", "--frames", "1", "--config-dir", scratch.File("config")]);
+        Assert.Equal(1, found.ExitCode);
+        var line = Assert.Single(found.ErrorLines);
         Assert.Contains("cannot use the data folder", line);
         Assert.Equal("not a folder", File.ReadAllText(DataDir));
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(Home, "railhold")));
     }
 
     [Fact]
@@ -240,14 +247,16 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableSnapshotIsAWarningNotACrash()
+    public void SnapshotWhoseFolderIsAFileIsABadValueAndNothingRuns()
     {
         File.WriteAllText(scratch.File("plain-file"), "");
         string dump = scratch.File("plain-file/f.json"); // its folder is a file
         using var game = GameProcess.Run(Home, ["--headless", "--frames", "2", "--data-dir", DataDir, "--dump-state", dump]);
 
-        AssertCleanRun(game);
-        Assert.Contains(game.ErrorLines, l => l.StartsWith("[warning] Cannot write the state snapshot", StringComparison.Ordinal));
-        Assert.True(File.Exists(Path.Combine(DataDir, "settings.json")));
+        Assert.Equal(2, game.ExitCode);
+        var line = Assert.Single(game.ErrorLines);
+        Assert.Contains("--dump-state", line);
+        Assert.Contains("is not a folder", line);
+        Assert.False(Directory.Exists(DataDir));
     }
 }

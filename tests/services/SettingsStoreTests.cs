@@ -286,26 +286,23 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(Obstacle.FolderIsAFile)]
     public void FailedSaveKeepsTheOldFileAndTheValuesInMemory(Obstacle obstacle)
     {
-        // Tests run as root, where permissions stop nothing; something in the way does.
+        // Something in the way works for root too; it comes after the load, which would set it aside.
         string storeFolder = obstacle == Obstacle.FolderIsAFile ? folder.File("blocked") : folder.Path;
         string path = Path.Combine(storeFolder, "settings.json");
         byte[]? before = null;
-        switch (obstacle)
+        if (obstacle == Obstacle.BackupNameIsADirectory)
         {
-            case Obstacle.BackupNameIsADirectory:
-                File.WriteAllText(path, "{\"level\": 1}");
-                before = File.ReadAllBytes(path);
-                Directory.CreateDirectory(Path.Combine(path + ".bak", "keep"));
-                break;
-            case Obstacle.TargetIsADirectory:
-                Directory.CreateDirectory(Path.Combine(path, "keep"));
-                break;
-            case Obstacle.FolderIsAFile:
-                File.WriteAllText(storeFolder, "not a folder");
-                break;
+            File.WriteAllText(path, "{\"level\": 1}");
+            before = File.ReadAllBytes(path);
         }
         var store = new SettingsStore(storeFolder, log.Log);
         store.Load();
+        switch (obstacle)
+        {
+            case Obstacle.BackupNameIsADirectory: Directory.CreateDirectory(Path.Combine(path + ".bak", "keep")); break;
+            case Obstacle.TargetIsADirectory: Directory.CreateDirectory(Path.Combine(path, "keep")); break;
+            case Obstacle.FolderIsAFile: File.WriteAllText(storeFolder, "not a folder"); break;
+        }
         store.SetInt("level", 2);
 
         Assert.False(store.Save());
@@ -314,6 +311,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("level"));
         var warning = Assert.Single(log.Warnings);
         Assert.Contains(path, warning);
+        Assert.StartsWith("Progress could not be saved to " + path, store.SaveProblem);
         if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
         if (Directory.Exists(storeFolder))
             Assert.Empty(Directory.GetFiles(storeFolder, "*.tmp"));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Railhold.Platform.Core;
 
 namespace Railhold.State;
 
@@ -23,6 +24,9 @@ public sealed class GameConfig
 
     public const string FileName = "railhold.config.json";
 
+    /// <summary>Bigger files are not read: the shipped one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>Reads the file; missing or unreadable files give the neutral defaults and a reason.</summary>
     public static GameConfig Load(string path, out string? problem)
     {
@@ -30,7 +34,10 @@ public sealed class GameConfig
         if (!File.Exists(path)) { problem = $"{path} not found; using built-in placeholders"; return new GameConfig(); }
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJson.Default.GameConfig) ?? new GameConfig();
+            var bytes = RegularFile.ReadLimited(path, MaxFileBytes, out _, out var why);
+            if (bytes == null) { problem = $"{path} could not be read ({why}); using built-in placeholders"; return new GameConfig(); }
+            if (bytes.Length > MaxFileBytes) { problem = $"{path} is larger than {MaxFileBytes / 1024} KiB; using built-in placeholders"; return new GameConfig(); }
+            return JsonSerializer.Deserialize(bytes, GameConfigJson.Default.GameConfig) ?? new GameConfig();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

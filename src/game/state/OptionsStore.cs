@@ -37,27 +37,44 @@ public sealed class OptionsStore
     /// <summary>Deletes temp files a killed save left; call it only while holding the folder's lock.</summary>
     public static void RemoveLeftoverTemps(string folder, Log log) => AtomicFile.RemoveLeftoverTemps(folder, FileName, "options", log);
 
+    /// <summary>Saves are off for this run: a file that could not be read is left as it is.</summary>
+    public bool SavesBlocked { get; private set; }
+
     /// <summary>Reads the options into <paramref name="into"/> (defaults first). Never throws for bad content.</summary>
     public void Load(PlayerOptions into)
     {
         into.ResetAll();
-        if (!File.Exists(FilePath)) return;
-        if (TryLoadFile(FilePath, into)) return;
+        var main = TryLoadFile(FilePath, into);
+        if (main == FileState.Loaded)
+        {
+            if (RegularFile.DescribeOddEntry(BackupPath) is { } odd) file.MoveAside(BackupPath, "it is " + odd);
+            return;
+        }
         into.ResetAll();
-        if (!File.Exists(BackupPath) || !TryLoadFile(BackupPath, into))
+        if (main is FileState.Unreadable or FileState.Stuck) Block(FilePath);
+        var backup = TryLoadFile(BackupPath, into);
+        if (backup != FileState.Loaded)
         {
             into.ResetAll();
+            if (backup is FileState.Unreadable or FileState.Stuck && !SavesBlocked) Block(BackupPath);
             return;
         }
         log.Info($"Options restored from the backup {BackupPath}");
         // Back under the main name at once, or a run that never saves would start from defaults next time.
-        if (!file.TryWrite(Serialize(into), out var reason))
+        if (!SavesBlocked && !file.TryWrite(Serialize(into), out var reason))
             log.Warning($"Could not write restored options to {FilePath}: {reason}");
+    }
+
+    void Block(string path)
+    {
+        SavesBlocked = true;
+        log.Warning($"Options will not be saved this run: {path} could not be read or set aside, so it is left as it is; make it a readable file (or move it away) and start again");
     }
 
     /// <summary>Writes the options crash-safely; false, with one warning, when they could not be put in place.</summary>
     public bool Save(PlayerOptions options)
     {
+        if (SavesBlocked) return false;
         if (!file.TryWrite(Serialize(options), out var reason))
         {
             log.Warning($"Could not save options to {FilePath}: {reason}");
@@ -67,20 +84,21 @@ public sealed class OptionsStore
         return true;
     }
 
-    bool TryLoadFile(string path, PlayerOptions into)
+    enum FileState { Missing, Loaded, SetAside, Stuck, Unreadable }
+
+    FileState TryLoadFile(string path, PlayerOptions into)
     {
-        var bytes = file.TryRead(path, MaxFileBytes);
-        if (bytes == null) return false;
+        var bytes = file.TryRead(path, MaxFileBytes, out var outcome);
+        if (outcome == AtomicFile.ReadOutcome.Missing) return FileState.Missing;
+        if (outcome == AtomicFile.ReadOutcome.Unreadable) return FileState.Unreadable;
         var problems = new List<string>();
-        string? damage = bytes.Length > MaxFileBytes ? $"larger than {MaxFileBytes / 1024} KiB" : Parse(bytes, into, problems);
+        string? damage = outcome == AtomicFile.ReadOutcome.NotAFile ? file.LastOddEntry
+            : bytes!.Length > MaxFileBytes ? $"larger than {MaxFileBytes / 1024} KiB" : Parse(bytes, into, problems);
         if (damage != null)
-        {
-            file.MoveAside(path, damage);
-            return false;
-        }
+            return file.MoveAside(path, damage) ? FileState.SetAside : FileState.Stuck;
         if (problems.Count > 0)
             log.Warning($"Options file {path}: {string.Join("; ", problems)}; used the defaults for those");
-        return true;
+        return FileState.Loaded;
     }
 
     /// <summary>Reads a file's content into <paramref name="into"/>; returns the damage that makes it unreadable, or null.</summary>

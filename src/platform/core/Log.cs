@@ -38,12 +38,17 @@ public sealed class Log : IDisposable
     public int WarningCount { get; private set; }
     public int ErrorCount { get; private set; }
 
-    /// <summary>Opens (appending) the log file; its folder is created when missing.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; its folder is created when missing. Only a regular file (or
+    /// a device such as /dev/null) is written: a symbolic link, folder or pipe at the path throws
+    /// <see cref="IOException"/>.
+    /// </summary>
     public void OpenFile(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = RegularFile.OpenWrite(path, append: true, noFollow: true, out _, out var reason, allowCharacterDevice: true)
+            ?? throw new IOException($"{path}: {reason}");
         lock (gate)
         {
             file?.Dispose();

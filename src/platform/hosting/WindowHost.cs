@@ -88,8 +88,9 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.SetTargetFPS(options.TargetFps ?? (options.Playback ? 0 : hz > 0 ? hz : 60));
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        // Without a sound card this logs through Raylib (silenced above) and the game runs silent.
-        Raylib.InitAudioDevice();
+        // Without a sound card this logs through Raylib (silenced above) and the game runs silent;
+        // ALSA's own page of lines on stderr is kept out of the terminal.
+        using (StderrSilence.Begin()) Raylib.InitAudioDevice();
         var audio = engine.GetSystem<AudioSystem>();
         audio?.AttachDevice();
         StartupTrace.Mark("audio device");
@@ -171,19 +172,70 @@ public sealed class WindowHost : IWindow, IInputSource
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws the current state once more and writes it as a PNG.</summary>
+    /// <summary>The run asked for a screenshot and it could not be written (a warning says why).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// Draws the current state once more and writes it as a PNG: to a temp file beside it first,
+    /// then renamed, so a full disk leaves the old file or none, never a torn one.
+    /// </summary>
     void CaptureFinalFrame(string path)
     {
         Raylib.BeginDrawing();
         renderer!.Draw();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-        if (ok) engine.Log.Info($"Screenshot written to {path}");
-        else engine.Log.Warning($"Could not write the screenshot {path}");
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full) ?? ".";
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // A device or pipe at the path is never replaced by the rename below.
+            if (RegularFile.DescribeOddEntry(full) is { } odd && odd != "a symbolic link") throw new IOException($"{full} is {odd}, not a regular file");
+            // Encoded in memory and written here, so that a short write is seen: the library's
+            // own file writing reports success on a full disk.
+            byte[]? png = EncodePng(image);
+            if (png == null) problem = "the image could not be encoded";
+            else
+            {
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(png);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(temp, full, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (problem == null)
+        {
+            engine.Log.Info($"Screenshot written to {path}");
+            return;
+        }
+        try { File.Delete(temp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        ScreenshotFailed = true;
+        engine.Log.Warning($"Could not write the screenshot {path}: {problem}");
+    }
+
+    static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* kind = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+        if (data == null || size <= 0) return null;
+        var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+        Raylib.MemFree(data);
+        return bytes;
     }
 }

@@ -14,6 +14,9 @@ namespace Railhold.Platform.Services;
 /// <remarks>Single-threaded; one process per folder keeps its leftovers safe to remove.</remarks>
 public sealed partial class AtomicFile
 {
+    /// <summary>What <see cref="TryRead"/> found.</summary>
+    public enum ReadOutcome { Read, Missing, NotAFile, Unreadable }
+
     readonly Log log;
     readonly string what;
 
@@ -84,44 +87,48 @@ public sealed partial class AtomicFile
 
     /// <summary>
     /// Reads <paramref name="path"/> up to one byte past <paramref name="maxBytes"/>, so an oversized
-    /// file shows without being read whole. Returns null, with a warning, when it cannot be read.
+    /// file shows without being read whole. Only a regular file is read: a named pipe or a device
+    /// cannot hang the game. Returns null, with <paramref name="outcome"/> saying why: nothing there
+    /// (no warning), something other than a file there (no warning: the caller sets it aside), or
+    /// a file that cannot be read (one warning; it is left where it is).
     /// </summary>
-    public byte[]? TryRead(string path, int maxBytes)
+    public byte[]? TryRead(string path, int maxBytes, out ReadOutcome outcome)
     {
-        try
+        var bytes = RegularFile.ReadLimited(path, maxBytes, out var fault, out var why);
+        outcome = fault switch
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[maxBytes + 1];
-            int total = 0;
-            while (total < buffer.Length)
-            {
-                int n = fs.Read(buffer, total, buffer.Length - total);
-                if (n == 0) break;
-                total += n;
-            }
-            return buffer[..total];
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // Unreadable is not proof of damage, so the file stays where it is.
-            log.Warning($"Could not read {what} file {path}: {e.Message}");
-            return null;
-        }
+            FileFault.None => ReadOutcome.Read,
+            FileFault.Missing => ReadOutcome.Missing,
+            FileFault.NotARegularFile => ReadOutcome.NotAFile,
+            _ => ReadOutcome.Unreadable,
+        };
+        if (outcome == ReadOutcome.NotAFile) LastOddEntry = why;
+        // Unreadable is not proof of damage, so the file stays where it is.
+        if (outcome == ReadOutcome.Unreadable) log.Warning($"Could not read {what} file {path}: {why}");
+        return bytes;
     }
 
-    /// <summary>Moves a damaged file to the first free <c>PATH.corrupt-N</c>, with a warning naming the damage.</summary>
-    public void MoveAside(string path, string damage)
+    /// <summary>What the last <see cref="TryRead"/> found in a file's place ("it is a folder").</summary>
+    public string LastOddEntry { get; private set; } = "";
+
+    /// <summary>
+    /// Moves a damaged file (or a folder, pipe or device in its place) to the first free
+    /// <c>PATH.corrupt-N</c>, with a warning naming the damage. False when it could not be moved.
+    /// </summary>
+    public bool MoveAside(string path, string damage)
     {
         string label = char.ToUpperInvariant(what[0]) + what[1..];
+        bool folder = Directory.Exists(path) && !new DirectoryInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint);
         for (int n = 1; n < 10_000; n++)
         {
             string target = $"{path}.corrupt-{n}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
+            if (File.Exists(target) || Directory.Exists(target) || RegularFile.DescribeOddEntry(target) != null) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (folder) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 log.Warning($"{label} file {path} is damaged ({damage}); moved it to {target}");
-                return;
+                return true;
             }
             catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
@@ -130,10 +137,11 @@ public sealed partial class AtomicFile
             catch (Exception e) when (IsFileError(e))
             {
                 log.Warning($"{label} file {path} is damaged ({damage}); could not move it to {target}: {e.Message}");
-                return;
+                return false;
             }
         }
         log.Warning($"{label} file {path} is damaged ({damage}); no free name to move it to");
+        return false;
     }
 
     /// <summary>

@@ -1,11 +1,13 @@
 using System.Text;
+using Railhold.Platform.Core;
 
 namespace Railhold.Platform.Services;
 
 /// <summary>
-/// Keeps one game process per data folder: holds <c>railhold.lock</c> open with
-/// <see cref="FileShare.None"/>, which on Unix .NET takes an exclusive advisory lock that the
-/// kernel drops when the process dies, so a crash never leaves the folder blocked.
+/// Keeps one game process per data folder: holds <c>railhold.lock</c> open with an exclusive
+/// advisory lock (flock), which the kernel drops when the process dies, so a crash never leaves
+/// the folder blocked. A symbolic link, folder or pipe at the lock's name is refused, never
+/// written through; a folder the user cannot write is told apart from a lock another game holds.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -25,43 +27,85 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock for <paramref name="folder"/> (created when missing), or returns null when
-    /// another holder has it. The holder's pid is written into the file for people to read;
-    /// only the lock itself decides, so a stale pid left by a crash does not block.
+    /// another holder has it. Any other fault (a read-only folder, a folder at the lock's name)
+    /// throws <see cref="IOException"/> with the reason.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
+        var taken = TryAcquire(folder, out var fault, out var reason);
+        if (taken != null || fault == FileFault.Locked) return taken;
+        throw new IOException(reason);
+    }
+
+    /// <summary>
+    /// Takes the lock for <paramref name="folder"/> (created when missing). Null with the fault
+    /// (<see cref="FileFault.Locked"/>: another game holds it) and a reason naming the path
+    /// otherwise. The holder's pid is written into the file for people to read; only the lock
+    /// itself decides, so a stale pid left by a crash does not block.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out FileFault fault, out string reason)
+    {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         string full = System.IO.Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
         string path = System.IO.Path.Combine(full, FileName);
-
-        FileStream fs;
         try
         {
-            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Directory.CreateDirectory(full);
         }
-        catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            fault = e is UnauthorizedAccessException ? FileFault.Denied : FromErrno(e.HResult);
+            reason = $"{full} cannot be made: {e.Message}";
             return null;
         }
 
-        try
+        var fs = RegularFile.OpenWrite(path, append: false, noFollow: true, out fault, out reason);
+        // A lock file that is there but may not be written still locks when opened for reading.
+        if (fs == null && fault is FileFault.Denied or FileFault.ReadOnlyFileSystem && File.Exists(path))
+            fs = RegularFile.OpenRead(path, out _, out _, noFollow: true);
+        if (fs == null)
         {
-            fs.SetLength(0);
-            fs.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-            fs.Flush();
+            reason = $"{path}: {reason}";
+            return null;
         }
-        catch (IOException)
+        if (!RegularFile.TryLock(fs, out fault, out reason))
         {
-            // The pid is only a courtesy; holding the lock is what matters.
+            fs.Dispose();
+            reason = $"{path}: {reason}";
+            return null;
         }
+
+        if (fs.CanWrite)
+        {
+            try
+            {
+                fs.SetLength(0);
+                fs.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            }
+            catch (IOException)
+            {
+                // The pid is only a courtesy (a full disk may refuse it); holding the lock is what matters.
+            }
+        }
+        fault = FileFault.None;
+        reason = "";
         return new DataFolderLock(path, fs);
     }
+
+    static FileFault FromErrno(int errno) => errno switch
+    {
+        30 => FileFault.ReadOnlyFileSystem,
+        28 or 122 => FileFault.NoSpace,
+        13 or 1 => FileFault.Denied,
+        20 or 17 => FileFault.NotARegularFile,
+        _ => FileFault.Other,
+    };
 
     /// <summary>Releases the lock. The file is left in place: deleting it could let two later
     /// processes lock two different files under the same name.</summary>
     public void Dispose()
     {
+        // Unbuffered, so closing writes nothing and cannot fail on a full disk.
         stream?.Dispose();
         stream = null;
     }

@@ -47,29 +47,81 @@ public sealed partial class SettingsStore
     public int SaveCount { get; private set; }
 
     /// <summary>
+    /// Null while saves go ahead; otherwise why this run's progress is not being kept (a file
+    /// that could not be read and is left alone, a read-only folder, the last save failing).
+    /// The game shows it to the player.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Whether saves are off for this run (<see cref="BlockSaves"/>, or a file that may not be overwritten).</summary>
+    public bool SavesBlocked { get; private set; }
+
+    /// <summary>
     /// Replaces the in-memory values with the file's. A missing file gives an empty store.
-    /// A damaged file is moved to <c>settings.json.corrupt-N</c> with a warning, then the backup
-    /// is tried the same way; when neither loads the store starts empty. Never throws for bad content.
+    /// A damaged file (or a folder, pipe or device in its place) is moved to
+    /// <c>settings.json.corrupt-N</c> with a warning. A missing or damaged file falls back to a
+    /// valid backup. A file that exists but cannot be read is never overwritten: the backup's
+    /// values are played with, and saves are off for the run (<see cref="SaveProblem"/>).
+    /// Never throws for bad content.
     /// </summary>
     public void Load()
     {
         values.Clear();
-        if (!File.Exists(FilePath)) return;
-
-        if (TryLoadFile(FilePath, out var loaded))
+        var main = TryLoadFile(FilePath, out var loaded);
+        if (main == FileState.Loaded)
         {
             Fill(loaded);
+            // A folder or pipe under the backup's name would make every save fail.
+            if (RegularFile.DescribeOddEntry(BackupPath) is { } odd) file.MoveAside(BackupPath, "it is " + odd);
             return;
         }
-        if (!File.Exists(BackupPath)) return;
-        if (!TryLoadFile(BackupPath, out loaded)) return;
+        if (main is FileState.Unreadable or FileState.Stuck)
+            Block($"{FilePath} could not be read or set aside, so it is left as it is; make it a readable file (or move it away) and start again");
 
-        Fill(loaded);
-        log.Info($"Settings restored from the backup {BackupPath}");
-        // Put the values back under the main name at once; otherwise a run that never saves
-        // would leave no settings.json, and the next start would begin empty.
-        if (!TryWriteAtomically(out var reason))
-            log.Warning($"Could not write restored settings to {FilePath}: {reason}");
+        var backup = TryLoadFile(BackupPath, out loaded);
+        if (backup == FileState.Loaded)
+        {
+            Fill(loaded);
+            log.Info($"Settings restored from the backup {BackupPath}");
+            // Put the values back under the main name at once; otherwise a run that never saves
+            // would leave no settings.json, and the next start would begin empty.
+            if (!SavesBlocked && !TryWriteAtomically(out var reason))
+                log.Warning($"Could not write restored settings to {FilePath}: {reason}");
+            return;
+        }
+        if (backup is FileState.Unreadable or FileState.Stuck && !SavesBlocked)
+            Block($"{BackupPath} could not be read or set aside, so it is left as it is; make it a readable file (or move it away) and start again");
+    }
+
+    /// <summary>
+    /// Turns saves off for this run, with one warning naming <paramref name="reason"/>
+    /// (a read-only data folder, say). The values stay in memory.
+    /// </summary>
+    public void BlockSaves(string reason)
+    {
+        if (!SavesBlocked) Block(reason);
+    }
+
+    void Block(string reason)
+    {
+        SavesBlocked = true;
+        SaveProblem = "Progress will not be saved: " + reason + ".";
+        log.Warning(SaveProblem);
+    }
+
+    /// <summary>
+    /// Brings <paramref name="key"/>'s value into <paramref name="min"/>..<paramref name="max"/>
+    /// (below becomes <paramref name="min"/>, above <paramref name="max"/>, or both
+    /// <paramref name="outOfRange"/> when given), with one warning. An absent key is left absent.
+    /// </summary>
+    public bool KeepInRange(string key, int min, int max, int? outOfRange = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.TryGetValue(key, out int v) || (v >= min && v <= max)) return false;
+        int mended = outOfRange ?? (v < min ? min : max);
+        values[key] = mended;
+        log.Warning($"Setting \"{key}\" in {FilePath} was {v}, outside {min} to {max}; using {mended}");
+        return true;
     }
 
     /// <summary>The value for <paramref name="key"/>, or <paramref name="defaultValue"/> when absent.</summary>
@@ -100,11 +152,14 @@ public sealed partial class SettingsStore
     /// </summary>
     public bool Save()
     {
+        if (SavesBlocked) return false;
         if (!TryWriteAtomically(out var reason))
         {
             log.Warning($"Could not save settings to {FilePath}: {reason}");
+            SaveProblem = $"Progress could not be saved to {FilePath}: {reason}";
             return false;
         }
+        SaveProblem = null;
         SaveCount++;
         return true;
     }
@@ -121,21 +176,26 @@ public sealed partial class SettingsStore
         foreach (var (k, v) in loaded) values[k] = v;
     }
 
-    /// <summary>Reads and checks one file; a damaged one is moved aside with a warning.</summary>
-    bool TryLoadFile(string path, out Dictionary<string, int> loaded)
+    enum FileState { Missing, Loaded, SetAside, Stuck, Unreadable }
+
+    /// <summary>Reads and checks one file; a damaged one (or a folder in its place) is moved aside with a warning.</summary>
+    FileState TryLoadFile(string path, out Dictionary<string, int> loaded)
     {
         loaded = new Dictionary<string, int>(StringComparer.Ordinal);
-        var bytes = file.TryRead(path, MaxFileBytes);
-        if (bytes == null) return false;
-
-        string? damage = bytes.Length > MaxFileBytes
-            ? $"larger than {MaxFileBytes / 1024} KiB"
-            : Parse(bytes, loaded);
-        if (damage == null) return true;
+        var bytes = file.TryRead(path, MaxFileBytes, out var outcome);
+        string? damage = outcome switch
+        {
+            AtomicFile.ReadOutcome.Missing => null,
+            AtomicFile.ReadOutcome.Unreadable => null,
+            AtomicFile.ReadOutcome.NotAFile => file.LastOddEntry,
+            _ => bytes!.Length > MaxFileBytes ? $"larger than {MaxFileBytes / 1024} KiB" : Parse(bytes, loaded),
+        };
+        if (outcome == AtomicFile.ReadOutcome.Missing) return FileState.Missing;
+        if (outcome == AtomicFile.ReadOutcome.Unreadable) return FileState.Unreadable;
+        if (damage == null) return FileState.Loaded;
 
         loaded.Clear();
-        file.MoveAside(path, damage);
-        return false;
+        return file.MoveAside(path, damage) ? FileState.SetAside : FileState.Stuck;
     }
 
     /// <summary>Strict parse: one object of unique keys to 32-bit integers. Returns the damage, or null.</summary>

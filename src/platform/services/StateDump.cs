@@ -13,7 +13,7 @@ public static class StateDump
 {
     /// <summary>
     /// Writes the snapshot to <paramref name="path"/> (its folder is created when missing). The
-    /// JSON is built in memory first, so the file is either whole or not written.
+    /// JSON is built in memory first and written to a temp file renamed into place, so the file is either whole or not written.
     /// </summary>
     /// <exception cref="IOException">The file could not be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or folder may not be written.</exception>
@@ -22,9 +22,24 @@ public static class StateDump
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             WriteSnapshot(w, engine, constants, settings);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        string full = System.IO.Path.GetFullPath(path);
+        var dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, buffer.ToArray());
+        // A device or pipe at the path is never replaced by the rename below.
+        if (RegularFile.DescribeOddEntry(full) is { } odd && odd != "a symbolic link") throw new IOException($"{full} is {odd}, not a regular file");
+        // Written beside it and renamed in: a full disk leaves no torn or empty snapshot.
+        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            File.WriteAllBytes(temp, buffer.ToArray());
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     static void WriteSnapshot(Utf8JsonWriter w, Engine engine, Type? constants, IReadOnlyDictionary<string, int>? settings)

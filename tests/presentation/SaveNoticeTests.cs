@@ -1,0 +1,69 @@
+using Railhold.Content;
+using Railhold.Platform.Services;
+using Railhold.Platform.UI;
+using Railhold.State;
+using Railhold.Tests.Services;
+
+namespace Railhold.Tests.Presentation;
+
+/// <summary>The on-screen word that progress is not being saved: shown once per problem, over whichever scene is up.</summary>
+public sealed class SaveNoticeTests : IDisposable
+{
+    readonly ScratchFolder folder = new();
+
+    public void Dispose()
+    {
+        folder.Dispose();
+        GameConstants.Initialise();
+    }
+
+    [Fact]
+    public void EachProblemIsShownOnceForEightSecondsAndANewOneAgain()
+    {
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        var settings = new SettingsStore(folder.Path, log.Log);
+        settings.SetInt(GameConstants.privacy, 1);
+        var game = new HeadlessGame(log, settings, 1f / 30f);
+        SaveNoticeOverlay.Attach(game.Engine);
+        game.Engine.Scenes.LoadNow(Scenes.MainMenu);
+        game.Host.RunFrames(2);
+        Assert.False(game.Engine.Find("Save Notice Canvas/Save Notice")!.ActiveSelf, "nothing to say while saves work");
+
+        settings.BlockSaves("the data folder /x cannot be written");
+        game.Host.RunFrames(1);
+        var notice = game.Engine.Find("Save Notice Canvas/Save Notice")!;
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal("Progress will not be saved: the data folder /x cannot be written.", notice.GetComponentInChildren<TextLabel>()!.Text);
+        game.Host.RunFor(7.5f);
+        Assert.True(notice.ActiveSelf);
+        game.Host.RunFor(1f);
+        Assert.False(notice.ActiveSelf);
+
+        // Another scene: the same problem is not told again.
+        game.Engine.Scenes.LoadNow(Scenes.LevelSelection);
+        game.Host.RunFrames(2);
+        Assert.False(game.Engine.Find("Save Notice Canvas/Save Notice")!.ActiveSelf);
+        Assert.Single(game.Engine.RootObjects, o => o.Name == "Save Notice Canvas");
+    }
+
+    [Fact]
+    public void AFailedSaveInAMissionIsShownThere()
+    {
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        var settings = new SettingsStore(folder.Path, log.Log);
+        var game = new HeadlessGame(log, settings, 1f / 30f);
+        SaveNoticeOverlay.Attach(game.Engine);
+        game.Engine.Scenes.LoadNow(Scenes.GamePlay);
+        game.Host.RunFrames(2);
+
+        Directory.CreateDirectory(settings.FilePath); // in the way of the save
+        Assert.False(settings.Save());
+        game.Host.RunFrames(1);
+
+        var text = game.Engine.Find("Save Notice Canvas/Save Notice/Text")!.GetComponent<TextLabel>()!;
+        Assert.True(text.SceneObject.ActiveInHierarchy);
+        Assert.StartsWith("Progress could not be saved to " + settings.FilePath, text.Text);
+    }
+}

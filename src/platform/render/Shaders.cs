@@ -1,26 +1,117 @@
 namespace Railhold.Platform.Render;
 
-/// <summary>GLSL for the lit surfaces: a sun, ambient light, up to eight point lights and distance fog.</summary>
+/// <summary>
+/// GLSL for the lit surfaces. The merged level carries its sky and static-lamp light baked into
+/// its corners (<see cref="BakedVertex"/>, <see cref="BakedFragment"/>: texture x baked light x
+/// fog, and a light loop only for the lights that move or switch, in a second build of the same
+/// source). Single meshes (soldiers, the weapon, vehicles) take the sky and the static lamps near
+/// them per vertex and the moving lights per pixel (<see cref="LitVertex"/>, <see cref="LitFragment"/>).
+/// </summary>
 static class Shaders
 {
+    /// <summary>Slots for each of the two kinds of point light: static lamps (per vertex on single meshes) and moving ones (per pixel).</summary>
     public const int MaxPointLights = 8;
+
+    const string WithMovingLights = "#define MOVING_LIGHTS\n";
+
+    /// <summary>The same point-light term in every shader and in <see cref="BakedLight.Lamp"/>.</summary>
+    const string PointLightTerm = """
+        vec3 pointLight(vec3 p, vec3 n, vec4 pos, vec4 color) {
+            vec3 d = pos.xyz - p;
+            float dist = max(length(d), 0.001);
+            float att = clamp(1.0 - dist / pos.w, 0.0, 1.0);
+            return color.rgb * color.a * att * att * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
+        }
+        """;
+
+    const string Fog = """
+        vec3 fogged(vec3 c, vec3 p) {
+            float f = fogRange.y > fogRange.x ? clamp((length(viewPos - p) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            return mix(c, fogColor, f);
+        }
+        """;
+
+    public static string BakedVertex(bool moving) => Versioned(moving, """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragLight;
+        #ifdef MOVING_LIGHTS
+        out vec3 fragNormal;
+        #endif
+        void main() {
+            // Chunks are merged in world space: no model matrix.
+            fragPos = vertexPosition;
+            fragUV = vertexTexCoord;
+            fragLight = vertexColor.rgb * 2.0;
+        #ifdef MOVING_LIGHTS
+            fragNormal = vertexNormal;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """);
+
+    public static string BakedFragment(bool moving) => Versioned(moving, """
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragLight;
+        #ifdef MOVING_LIGHTS
+        in vec3 fragNormal;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec4 finalColor;
+        """ + PointLightTerm + Fog + """
+        void main() {
+            vec4 tex = texture(texture0, fragUV);
+            vec3 base = tex.rgb * colDiffuse.rgb;
+            vec3 light = fragLight;
+        #ifdef MOVING_LIGHTS
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < lightCount; i++) light += pointLight(fragPos, n, lightPos[i], lightColor[i]);
+        #endif
+            finalColor = vec4(fogged(mix(base * light, base, unlit), fragPos), colDiffuse.a * tex.a);
+        }
+        """);
 
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform int lampCount;
+        uniform vec4 lampPos[8];
+        uniform vec4 lampColor[8];
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
+        out vec3 fragLight;
+        """ + PointLightTerm + """
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragUV = vertexTexCoord;
+            // The sky and the static lamps near the mesh, per corner: cheap, and a moving mesh is small.
+            vec3 light = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
+            for (int i = 0; i < lampCount; i++) light += pointLight(fragPos, fragNormal, lampPos[i], lampColor[i]);
+            fragLight = light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,11 +121,9 @@ static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUV;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -45,6 +134,7 @@ static class Shaders
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
         out vec4 finalColor;
+        """ + PointLightTerm + Fog + """
         void main() {
             vec3 n = normalize(fragNormal);
             // World-space planar mapping keeps patterns the same size on every box.
@@ -52,16 +142,11 @@ static class Shaders
             vec2 uv = an.y > 0.5 ? fragPos.xz : (an.x > an.z ? fragPos.zy : fragPos.xy);
             vec4 tex = texture(texture0, meshUv > 0.5 ? fragUV : uv / uvScale);
             vec3 base = tex.rgb * colDiffuse.rgb;
-            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-            for (int i = 0; i < lightCount; i++) {
-                vec3 d = lightPos[i].xyz - fragPos;
-                float dist = max(length(d), 0.001);
-                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                light += lightColor[i].rgb * lightColor[i].a * att * att * (0.35 + 0.65 * max(dot(n, d / dist), 0.0));
-            }
-            vec3 c = mix(base * light, base, unlit);
-            float f = fogRange.y > fogRange.x ? clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(c, fogColor, f), colDiffuse.a * tex.a);
+            vec3 light = fragLight;
+            for (int i = 0; i < lightCount; i++) light += pointLight(fragPos, n, lightPos[i], lightColor[i]);
+            finalColor = vec4(fogged(mix(base * light, base, unlit), fragPos), colDiffuse.a * tex.a);
         }
         """;
+
+    static string Versioned(bool moving, string body) => "#version 330\n" + (moving ? WithMovingLights : "") + body;
 }

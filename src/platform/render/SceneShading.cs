@@ -102,6 +102,11 @@ public sealed unsafe class SceneShading : IDisposable
         lit.BeginFrame(sunDirection, viewPos, fogColor, fogRange);
     }
 
+    /// <summary>How <paramref name="item"/> is shaded: a chunk without a light loop unless a moving light reaches it; a single mesh lit.</summary>
+    public static ShadingKind KindOf(in DrawItem item) =>
+        item.Chunk == null ? ShadingKind.Lit
+        : ((item.LightMask >> MovingOffset) & SlotMask) == 0 ? ShadingKind.Baked : ShadingKind.BakedWithMovingLights;
+
     /// <summary>
     /// Draws one item of the draw list: <paramref name="chunkMesh"/> for a merged chunk (drawn where
     /// it was merged), else <paramref name="shapeMesh"/> at the item's world matrix. With
@@ -110,16 +115,9 @@ public sealed unsafe class SceneShading : IDisposable
     public void Draw(in DrawItem item, Mesh mesh, Raylib_cs.Material? plain = null)
     {
         int moving = (item.LightMask >> MovingOffset) & SlotMask;
-        ShaderProgram program;
-        if (item.Chunk != null)
-        {
-            program = moving == 0 ? baked : bakedMoving;
-        }
-        else
-        {
-            program = lit;
-            program.SetLamps(item.LightMask & SlotMask, LightPositions, LightColors, 0);
-        }
+        var kind = KindOf(item);
+        var program = kind switch { ShadingKind.Baked => baked, ShadingKind.BakedWithMovingLights => bakedMoving, _ => lit };
+        if (kind == ShadingKind.Lit) program.SetLamps(item.LightMask & SlotMask, LightPositions, LightColors, 0);
         program.SetLights(moving, LightPositions, LightColors, MovingOffset);
         program.SetMaterial(item.Material, patterns);
         var material = plain ?? program.Material;

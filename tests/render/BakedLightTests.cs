@@ -1,0 +1,213 @@
+using System.Numerics;
+using Railhold.Platform.Core;
+using Railhold.Platform.Render;
+using Railhold.Platform.UI;
+using Material = Railhold.Platform.Render.Material;
+
+namespace Railhold.Tests.Render;
+
+/// <summary>The light baked into the merged level, and which lights are still lit per pixel.</summary>
+public sealed class BakedLightTests
+{
+    readonly Engine engine = new(seed: 1) { RethrowExceptions = true };
+    readonly RenderWorld world = new();
+    readonly StaticGeometry statics = new();
+    readonly Material concrete = new("concrete", new Color(128, 128, 128));
+
+    public BakedLightTests() => engine.AddSystem(world);
+
+    MeshRenderer Floor(Vector3 centre, Vector3 size)
+    {
+        var o = engine.CreateObject("Floor");
+        o.Transform.Position = centre;
+        o.Transform.LocalScale = size;
+        return o.AddComponent(new MeshRenderer { Static = true, Material = concrete });
+    }
+
+    Light Lamp(string name, Vector3 at, float range, bool isStatic)
+    {
+        var o = engine.CreateObject(name);
+        o.Transform.Position = at;
+        return o.AddComponent(new Light { Range = range, Intensity = 1f, Static = isStatic });
+    }
+
+    /// <summary>The baked light of the chunk corner nearest <paramref name="p"/> on a face looking up.</summary>
+    Vector3 LightOnTopAt(Vector3 p)
+    {
+        float best = float.MaxValue;
+        Vector3 light = default;
+        foreach (var c in statics.Chunks)
+            for (int i = 0; i < c.VertexCount; i++)
+            {
+                if (c.Normals[i * 3 + 1] < 0.99f) continue;
+                var v = new Vector3(c.Vertices[i * 3], c.Vertices[i * 3 + 1], c.Vertices[i * 3 + 2]);
+                float d = Vector3.DistanceSquared(v, p);
+                if (d >= best) continue;
+                best = d;
+                light = BakedLight.Decode(c.Colors[i * 4], c.Colors[i * 4 + 1], c.Colors[i * 4 + 2]);
+            }
+        Assert.True(best < 2.5f * 2.5f, $"no upward corner within a patch of {p}");
+        return light;
+    }
+
+    int TopCorners()
+    {
+        int n = 0;
+        foreach (var c in statics.Chunks)
+            for (int i = 0; i < c.VertexCount; i++)
+                if (c.Normals[i * 3 + 1] > 0.99f) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_floor_point_under_a_static_lamp_is_lighter_than_one_ten_metres_away_and_beyond_its_reach_the_floor_has_only_the_sky()
+    {
+        Floor(new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60));
+        statics.Update(world);
+        Assert.Equal(4, TopCorners()); // no lamp reaches it: one quad
+        var sky = LightOnTopAt(new Vector3(30, 0, 30));
+
+        Lamp("Lamp", new Vector3(0, 4, 0), 16, isStatic: true);
+        statics.Update(world);
+        var under = LightOnTopAt(new Vector3(0, 0, 0));
+        var tenAway = LightOnTopAt(new Vector3(10, 0, 0));
+        var beyond = LightOnTopAt(new Vector3(30, 0, 30));
+
+        Assert.True(under.X > tenAway.X + 0.2f, $"under the lamp {under}, ten metres away {tenAway}");
+        Assert.True(tenAway.X > sky.X, $"ten metres away {tenAway}, the sky alone {sky}");
+        Assert.Equal(sky, beyond);
+        // The lit face is cut up so that the pool reads: corners every few metres, not four.
+        Assert.True(TopCorners() > 100, $"{TopCorners()} corners on the lit floor");
+    }
+
+    [Fact]
+    public void Lamps_that_move_or_switch_are_not_baked_and_a_static_lamp_switched_off_bakes_the_level_again_without_it()
+    {
+        Floor(new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
+        var beacon = Lamp("Beacon", new Vector3(-5, 3, 0), 6, isStatic: false);
+        var lamp = Lamp("Lamp", new Vector3(5, 3, 0), 6, isStatic: true);
+        statics.Update(world);
+        Assert.Equal([lamp], statics.BakedLights);
+        var atBeacon = LightOnTopAt(new Vector3(-5, 0, 0));
+        var atLamp = LightOnTopAt(new Vector3(5, 0, 0));
+        Assert.True(atLamp.X > atBeacon.X + 0.2f);
+
+        // The beacon blinking does not touch the bake.
+        int builds = statics.FullBuilds;
+        beacon.SceneObject.SetActive(false);
+        Assert.False(statics.Update(world));
+        beacon.SceneObject.SetActive(true);
+        Assert.False(statics.Update(world));
+        Assert.Equal(builds, statics.FullBuilds);
+
+        lamp.SceneObject.SetActive(false);
+        Assert.True(statics.Update(world));
+        Assert.Empty(statics.BakedLights);
+        Assert.Equal(atBeacon, LightOnTopAt(new Vector3(20, 0, 20)));
+
+        lamp.SceneObject.SetActive(true);
+        lamp.Transform.Position = new Vector3(-5, 3, 0);
+        Assert.True(statics.Update(world));
+        Assert.True(LightOnTopAt(new Vector3(-5, 0, 0)).X > atBeacon.X + 0.2f);
+    }
+
+    [Fact]
+    public void The_merged_level_is_drawn_without_a_light_loop_unless_a_moving_light_reaches_it_and_a_blinking_lamp_lights_it_per_pixel()
+    {
+        var floor = Floor(new Vector3(0, -0.1f, 20), new Vector3(30, 0.2f, 30));
+        var farFloor = Floor(new Vector3(0, -0.1f, 20 + StaticGeometry.CellSize * 2), new Vector3(30, 0.2f, 30));
+        Lamp("Lamp", new Vector3(0, 4, 20), 16, isStatic: true);
+        var first = Lamp("First Beacon", new Vector3(-3, 2, 15), 6, isStatic: false);
+        var second = Lamp("Second Beacon", new Vector3(3, 2, 15), 6, isStatic: false);
+        var soldier = engine.CreateObject("Soldier");
+        soldier.Transform.Position = new Vector3(1, 1, 19);
+        var body = soldier.AddComponent(new MeshRenderer { Material = concrete });
+        second.SceneObject.SetActive(false);
+
+        var positions = new Vector4[SceneShading.Slots];
+        var colors = new Vector4[SceneShading.Slots];
+        var queue = new DrawQueue();
+        var eye = new Vector3(0, 1.7f, 0);
+        DrawItem ItemOf(MeshRenderer m)
+        {
+            foreach (var d in queue.Opaque)
+                if (d.Mesh == m || (d.Chunk != null && d.Chunk.Members.Contains(m))) return d;
+            throw new InvalidOperationException($"{m.SceneObject.Name} is not drawn");
+        }
+        void Frame()
+        {
+            SceneShading.FillSlots(world.Lights, eye, positions, colors, new Light?[Shaders.MaxPointLights], new float[Shaders.MaxPointLights]);
+            statics.Update(world);
+            queue.Build(world, statics, Frustum.FromCamera(eye, Vector3.UnitZ, Vector3.UnitY, 60, 16f / 9f), eye, positions, SceneShading.Slots);
+        }
+
+        Frame();
+        // The static lamp takes a static slot, the lit beacon the first moving one.
+        Assert.Equal(new Vector4(0, 4, 20, 16), positions[0]);
+        Assert.Equal(new Vector4(-3, 2, 15, 6), positions[SceneShading.MovingOffset]);
+        Assert.Equal(ShadingKind.BakedWithMovingLights, SceneShading.KindOf(ItemOf(floor)));
+        Assert.Equal(ShadingKind.Baked, SceneShading.KindOf(ItemOf(farFloor)));
+        Assert.Equal(ShadingKind.Lit, SceneShading.KindOf(ItemOf(body)));
+        // The soldier takes the static lamp per vertex.
+        Assert.Equal(1, ItemOf(body).LightMask & 1);
+
+        // The beacons swap: the other one now lights the floor per pixel, and nothing is baked again.
+        int builds = statics.FullBuilds;
+        first.SceneObject.SetActive(false);
+        second.SceneObject.SetActive(true);
+        Frame();
+        Assert.Equal(new Vector4(3, 2, 15, 6), positions[SceneShading.MovingOffset]);
+        Assert.Equal(ShadingKind.BakedWithMovingLights, SceneShading.KindOf(ItemOf(floor)));
+        Assert.Equal(builds, statics.FullBuilds);
+
+        // Both out: the floor is drawn with its baked light alone.
+        second.SceneObject.SetActive(false);
+        Frame();
+        Assert.Equal(0f, positions[SceneShading.MovingOffset].W);
+        Assert.Equal(ShadingKind.Baked, SceneShading.KindOf(ItemOf(floor)));
+    }
+
+    [Fact]
+    public void Only_the_build_for_moving_lights_has_a_light_loop_in_the_baked_shader()
+    {
+        Assert.DoesNotContain("for (", Preprocessed(Shaders.BakedFragment(false)));
+        Assert.Contains("for (", Preprocessed(Shaders.BakedFragment(true)));
+    }
+
+    /// <summary>The source as the compiler sees it: lines between #ifdef MOVING_LIGHTS and #endif dropped unless it is defined.</summary>
+    static string Preprocessed(string source)
+    {
+        bool defined = source.Contains("#define MOVING_LIGHTS");
+        var kept = new List<string>();
+        bool skipping = false;
+        foreach (var line in source.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t == "#ifdef MOVING_LIGHTS") { skipping = !defined; continue; }
+            if (t == "#endif") { skipping = false; continue; }
+            if (!skipping) kept.Add(line);
+        }
+        return string.Join('\n', kept);
+    }
+
+    [Fact]
+    public void The_lamp_check_and_the_light_slots_of_each_frame_allocate_nothing()
+    {
+        Floor(new Vector3(0, -0.1f, 0), new Vector3(40, 0.2f, 40));
+        Lamp("Lamp", new Vector3(5, 3, 0), 6, isStatic: true);
+        Lamp("Beacon", new Vector3(-5, 3, 0), 6, isStatic: false);
+        statics.Update(world);
+        var positions = new Vector4[SceneShading.Slots];
+        var colors = new Vector4[SceneShading.Slots];
+        var picked = new Light?[Shaders.MaxPointLights];
+        var distances = new float[Shaders.MaxPointLights];
+        SceneShading.FillSlots(world.Lights, Vector3.Zero, positions, colors, picked, distances);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            statics.Update(world);
+            SceneShading.FillSlots(world.Lights, Vector3.Zero, positions, colors, picked, distances);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

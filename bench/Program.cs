@@ -14,7 +14,8 @@ public static class Program
                Railhold.Bench report [same options]      headless, window and reference runs in child processes, one table
                Railhold.Bench crowd [same options]       four soldiers close to the camera, around it and far, headless and window, ratios to far
         frame and reference also take --crowd close|inside|far (one frame of the crowd case) and --standing (the four not fighting);
-        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass.
+        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass; report and crowd take
+        --threads N (the child runs' LP_NUM_THREADS, llvmpipe's drawing threads).
         The window, reference, report and crowd commands need a display: run them under
         xvfb-run -a -s "-screen 0 1280x720x24".
         """;

@@ -48,9 +48,15 @@ public static unsafe class ReferenceLoop
         patterns.LoadAll();
         // The game's own shading of the draw list: baked level, lit single meshes.
         using var shading = new SceneShading(patterns);
-        shading.BeginFrame(statics.SunDirection, view.Position, new Vector3(view.Background.R / 255f, view.Background.G / 255f, view.Background.B / 255f), view.Fog);
+        shading.BeginFrame(statics.SunDirection, view.Camera, new Vector2(args.Width, args.Height), new Vector3(view.Background.R / 255f, view.Background.G / 255f, view.Background.B / 255f), view.Fog);
         shading.UseLights(view.LightPos, view.LightColor);
-        if (args.NoLights) shading.ClearMovingLights();
+        if (args.NoLights)
+        {
+            // The level keeps its baked light and single meshes their per-vertex lamps; nothing is lit per pixel.
+            shading.ClearMovingLights();
+            const int staticBits = (1 << SceneShading.MovingOffset) - 1;
+            for (int i = 0; i < items.Count; i++) items[i] = items[i] with { Draw = items[i].Draw with { LightMask = items[i].Draw.LightMask & staticBits } };
+        }
         Raylib_cs.Material? plain = args.DefaultShader ? Raylib.LoadMaterialDefault() : null;
         if (args.ClearOnly) items.Clear();
 
@@ -106,7 +112,9 @@ public static unsafe class ReferenceLoop
         Raylib.CloseWindow();
 
         string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
-            + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no point lights" : "");
+            + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no moving point lights" : "");
+        var kinds = items.GroupBy(it => SceneShading.KindOf(it.Draw)).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}");
+        Console.Error.WriteLine($"  draws by shading: {string.Join(", ", kinds)}; lights in slots (static, moving): {view.Lights}");
         Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame ({view.Culled} left out of view): {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
         double layers = stats.Count == 0 ? 0 : samples / (double)stats.Count / (args.Width * args.Height);
         if (args.CountSamples) Console.Error.WriteLine($"  pixels that passed the depth test, a frame: {samples / Math.Max(1, stats.Count)} = {layers:0.000} times the window's");

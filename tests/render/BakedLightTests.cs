@@ -168,26 +168,34 @@ public sealed class BakedLightTests
     }
 
     [Fact]
-    public void Only_the_build_for_moving_lights_has_a_light_loop_in_the_baked_shader()
+    public void The_baked_shader_has_no_light_loop_and_the_moving_light_pass_takes_one_light()
     {
-        Assert.DoesNotContain("for (", Preprocessed(Shaders.BakedFragment(false)));
-        Assert.Contains("for (", Preprocessed(Shaders.BakedFragment(true)));
+        Assert.DoesNotContain("for (", Shaders.BakedFragment);
+        Assert.DoesNotContain("lightPos", Shaders.BakedFragment);
+        Assert.DoesNotContain("for (", Shaders.MovingLightFragment);
+        Assert.Contains("uniform vec4 lightPos[1];", Shaders.MovingLightFragment);
     }
 
-    /// <summary>The source as the compiler sees it: lines between #ifdef MOVING_LIGHTS and #endif dropped unless it is defined.</summary>
-    static string Preprocessed(string source)
+    [Theory]
+    [InlineData(0, 1.7f, 10, 2, true)]     // ahead, small: a patch of the window
+    [InlineData(0, 1.7f, -10, 2, false)]   // behind the eye: nothing to draw
+    [InlineData(0, 1.7f, 1, 3, true)]      // the eye within its reach: the whole window
+    public void A_moving_light_is_added_only_over_the_pixels_it_can_reach(float x, float y, float z, float range, bool drawn)
     {
-        bool defined = source.Contains("#define MOVING_LIGHTS");
-        var kept = new List<string>();
-        bool skipping = false;
-        foreach (var line in source.Split('\n'))
+        var eye = new Vector3(0, 1.7f, 0);
+        var viewProjection = Matrix4x4.CreateLookAt(eye, eye + Vector3.UnitZ, Vector3.UnitY)
+            * Matrix4x4.CreatePerspectiveFieldOfView(60 * MathF.PI / 180f, 16f / 9f, 0.05f, 1000f);
+        var screen = new Vector2(1280, 720);
+        Assert.Equal(drawn, SceneShading.ScreenRect(new Vector4(x, y, z, range), viewProjection, screen, out var r));
+        if (!drawn) return;
+        bool whole = range > z;
+        if (whole) Assert.Equal((0, 0, 1280, 720), r);
+        else
         {
-            var t = line.Trim();
-            if (t == "#ifdef MOVING_LIGHTS") { skipping = !defined; continue; }
-            if (t == "#endif") { skipping = false; continue; }
-            if (!skipping) kept.Add(line);
+            Assert.InRange(r.W, 100, 400);
+            Assert.InRange(r.X + r.W / 2, 630, 650); // centred, as the light is
+            Assert.InRange(r.Y + r.H / 2, 350, 370);
         }
-        return string.Join('\n', kept);
     }
 
     [Fact]

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Railhold.Platform.Render;
 
 /// <summary>
-/// How the draw list is shaded: the merged level with its baked light (and a light loop only when
-/// a light that moves or switches reaches the chunk), single meshes with the static lamps near them
-/// per vertex and the moving lights per pixel. Holds the frame's point-light slots: the first
+/// How the draw list is shaded: the merged level with its baked light and no light loop (a light
+/// that moves or switches and reaches a chunk is added over it in a second pass kept to the
+/// light's reach on screen), single meshes with the static lamps near them per vertex and the
+/// moving lights per pixel. Holds the frame's point-light slots: the first
 /// <see cref="Shaders.MaxPointLights"/> are the static lamps nearest the eye, the next as many the
 /// moving lights nearest it; a draw's light mask has a bit per slot. Needs the window's graphics
 /// context; shared by the game's renderer and the bench's reference loop.
@@ -21,8 +22,8 @@ public sealed unsafe class SceneShading : IDisposable
 
     const int SlotMask = (1 << Shaders.MaxPointLights) - 1;
 
-    readonly ShaderProgram baked = new(Shaders.BakedVertex(false), Shaders.BakedFragment(false));
-    readonly ShaderProgram bakedMoving = new(Shaders.BakedVertex(true), Shaders.BakedFragment(true));
+    readonly ShaderProgram baked = new(Shaders.BakedVertex, Shaders.BakedFragment);
+    readonly ShaderProgram movingLight = new(Shaders.BakedVertex, Shaders.MovingLightFragment);
     readonly ShaderProgram lit = new(Shaders.LitVertex, Shaders.LitFragment);
     readonly PatternCache patterns;
     readonly Light?[] picked = new Light?[Shaders.MaxPointLights];
@@ -94,12 +95,52 @@ public sealed unsafe class SceneShading : IDisposable
         LightCounts = (LightCounts.Static, 0);
     }
 
-    /// <summary>The frame's sky, eye and fog for every program.</summary>
-    public void BeginFrame(Vector3 sunDirection, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
+    Matrix4x4 viewProjection;
+    Vector2 screen;
+
+    /// <summary>The frame's sky, camera and fog for every program.</summary>
+    public void BeginFrame(Vector3 sunDirection, Camera3D camera, Vector2 screenSize, Vector3 fogColor, Vector2 fogRange)
     {
+        var viewPos = camera.Position;
         baked.BeginFrame(sunDirection, viewPos, fogColor, fogRange);
-        bakedMoving.BeginFrame(sunDirection, viewPos, fogColor, fogRange);
+        movingLight.BeginFrame(sunDirection, viewPos, fogColor, fogRange);
         lit.BeginFrame(sunDirection, viewPos, fogColor, fogRange);
+        screen = screenSize;
+        // Only x, y and w of a projected point are used: near and far planes do not matter.
+        viewProjection = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, screen.X / Math.Max(1f, screen.Y), 0.05f, 1000f);
+    }
+
+    /// <summary>
+    /// The window pixels a light can reach (its sphere's box projected), clamped to the window;
+    /// the whole window when the box reaches round the eye. False when it falls outside the window or behind the eye.
+    /// </summary>
+    public static bool ScreenRect(Vector4 light, in Matrix4x4 viewProjection, Vector2 screen, out (int X, int Y, int W, int H) rect)
+    {
+        rect = (0, 0, (int)screen.X, (int)screen.Y);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        int behind = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(light.X + ((k & 1) == 0 ? -light.W : light.W), light.Y + ((k & 2) == 0 ? -light.W : light.W), light.Z + ((k & 4) == 0 ? -light.W : light.W));
+            var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (clip.W < 0.05f)
+            {
+                behind++;
+                continue;
+            }
+            float x = (clip.X / clip.W + 1f) * 0.5f * screen.X, y = (1f - clip.Y / clip.W) * 0.5f * screen.Y;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        // Wholly behind the eye it lights nothing in view; partly, the box reaches round the eye.
+        if (behind == 8) return false;
+        if (behind > 0) return true;
+        int x0 = Math.Max(0, (int)MathF.Floor(minX) - 1), y0 = Math.Max(0, (int)MathF.Floor(minY) - 1);
+        int x1 = Math.Min((int)screen.X, (int)MathF.Ceiling(maxX) + 1), y1 = Math.Min((int)screen.Y, (int)MathF.Ceiling(maxY) + 1);
+        if (x1 <= x0 || y1 <= y0) return false;
+        rect = (x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     /// <summary>How <paramref name="item"/> is shaded: a chunk without a light loop unless a moving light reaches it; a single mesh lit.</summary>
@@ -115,25 +156,50 @@ public sealed unsafe class SceneShading : IDisposable
     public void Draw(in DrawItem item, Mesh mesh, Raylib_cs.Material? plain = null)
     {
         int moving = (item.LightMask >> MovingOffset) & SlotMask;
-        var kind = KindOf(item);
-        var program = kind switch { ShadingKind.Baked => baked, ShadingKind.BakedWithMovingLights => bakedMoving, _ => lit };
-        if (kind == ShadingKind.Lit) program.SetLamps(item.LightMask & SlotMask, LightPositions, LightColors, 0);
-        program.SetLights(moving, LightPositions, LightColors, MovingOffset);
+        if (item.Chunk == null)
+        {
+            lit.SetLamps(item.LightMask & SlotMask, LightPositions, LightColors, 0);
+            lit.SetLights(moving, LightPositions, LightColors, MovingOffset);
+            DrawWith(lit, item, mesh, Matrix4x4.Transpose(item.World), plain);
+            return;
+        }
+        DrawWith(baked, item, mesh, Matrix4x4.Identity, plain);
+        if (moving == 0 || item.Material.Unlit || plain != null) return;
+        // Each moving light that reaches the chunk is added over it, only where it can reach on screen.
+        for (int i = 0; i < Shaders.MaxPointLights; i++)
+        {
+            if ((moving & (1 << i)) == 0) continue;
+            if (!ScreenRect(LightPositions[MovingOffset + i], viewProjection, screen, out var r)) continue;
+            movingLight.SetLight(MovingOffset + i, LightPositions, LightColors);
+            Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawWith(movingLight, item, mesh, Matrix4x4.Identity, null);
+            Raylib.EndBlendMode();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    void DrawWith(ShaderProgram program, in DrawItem item, Mesh mesh, in Matrix4x4 transform, Raylib_cs.Material? plain)
+    {
         program.SetMaterial(item.Material, patterns);
-        var material = plain ?? program.Material;
         if (plain is { } p)
         {
             // The library's shader takes only the colour and texture.
             p.Maps[(int)MaterialMapIndex.Albedo].Color = program.Material.Maps[(int)MaterialMapIndex.Albedo].Color;
             p.Maps[(int)MaterialMapIndex.Albedo].Texture = program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            Raylib.DrawMesh(mesh, p, transform);
         }
-        Raylib.DrawMesh(mesh, material, item.Chunk != null ? Matrix4x4.Identity : Matrix4x4.Transpose(item.World));
+        else Raylib.DrawMesh(mesh, program.Material, transform);
     }
+
+    bool disposed;
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         baked.Dispose();
-        bakedMoving.Dispose();
+        movingLight.Dispose();
         lit.Dispose();
     }
 }

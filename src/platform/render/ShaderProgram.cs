@@ -92,6 +92,17 @@ sealed unsafe class ShaderProgram : IDisposable
         Send(mask, positions, colors, offset, locLightCount, locLightPos, locLightColor);
     }
 
+    /// <summary>One light, for a program that takes one at a time (its slot, so that the same light is not sent twice).</summary>
+    public void SetLight(int slot, Vector4[] positions, Vector4[] colors)
+    {
+        if (locLightPos < 0 || slot == lastLights) return;
+        lastLights = slot;
+        var p = positions[slot];
+        var c = colors[slot];
+        Raylib.SetShaderValueV(Shader, locLightPos, &p, ShaderUniformDataType.Vec4, 1);
+        Raylib.SetShaderValueV(Shader, locLightColor, &c, ShaderUniformDataType.Vec4, 1);
+    }
+
     /// <summary>The static lamps a single mesh takes per vertex: those whose bit is set in <paramref name="mask"/>.</summary>
     public void SetLamps(int mask, Vector4[] positions, Vector4[] colors, int offset)
     {

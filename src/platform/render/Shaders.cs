@@ -3,16 +3,15 @@ namespace Railhold.Platform.Render;
 /// <summary>
 /// GLSL for the lit surfaces. The merged level carries its sky and static-lamp light baked into
 /// its corners (<see cref="BakedVertex"/>, <see cref="BakedFragment"/>: texture x baked light x
-/// fog, and a light loop only for the lights that move or switch, in a second build of the same
-/// source). Single meshes (soldiers, the weapon, vehicles) take the sky and the static lamps near
-/// them per vertex and the moving lights per pixel (<see cref="LitVertex"/>, <see cref="LitFragment"/>).
+/// fog, no light loop); a light that moves or switches is added over it one light at a time
+/// (<see cref="MovingLightFragment"/>), only where it reaches on screen. Single meshes (soldiers,
+/// the weapon, vehicles) take the sky and the static lamps near them per vertex and the moving
+/// lights per pixel (<see cref="LitVertex"/>, <see cref="LitFragment"/>).
 /// </summary>
 static class Shaders
 {
     /// <summary>Slots for each of the two kinds of point light: static lamps (per vertex on single meshes) and moving ones (per pixel).</summary>
     public const int MaxPointLights = 8;
-
-    const string WithMovingLights = "#define MOVING_LIGHTS\n";
 
     /// <summary>The same point-light term in every shader and in <see cref="BakedLight.Lamp"/>.</summary>
     const string PointLightTerm = """
@@ -25,13 +24,14 @@ static class Shaders
         """;
 
     const string Fog = """
-        vec3 fogged(vec3 c, vec3 p) {
-            float f = fogRange.y > fogRange.x ? clamp((length(viewPos - p) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            return mix(c, fogColor, f);
+        float fogAmount(vec3 p) {
+            return fogRange.y > fogRange.x ? clamp((length(viewPos - p) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
         }
         """;
 
-    public static string BakedVertex(bool moving) => Versioned(moving, """
+    /// <summary>The merged level: chunks are merged in world space, so there is no model matrix.</summary>
+    public const string BakedVertex = """
+        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -40,31 +40,22 @@ static class Shaders
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragLight;
-        #ifdef MOVING_LIGHTS
         out vec3 fragNormal;
-        #endif
         void main() {
-            // Chunks are merged in world space: no model matrix.
             fragPos = vertexPosition;
             fragUV = vertexTexCoord;
             fragLight = vertexColor.rgb * 2.0;
-        #ifdef MOVING_LIGHTS
             fragNormal = vertexNormal;
-        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
-        """);
+        """;
 
-    public static string BakedFragment(bool moving) => Versioned(moving, """
+    /// <summary>Texture x baked light x fog: no light loop.</summary>
+    public const string BakedFragment = """
+        #version 330
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragLight;
-        #ifdef MOVING_LIGHTS
-        in vec3 fragNormal;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -72,18 +63,39 @@ static class Shaders
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 finalColor;
-        """ + PointLightTerm + Fog + """
+        """ + Fog + """
         void main() {
             vec4 tex = texture(texture0, fragUV);
             vec3 base = tex.rgb * colDiffuse.rgb;
-            vec3 light = fragLight;
-        #ifdef MOVING_LIGHTS
-            vec3 n = normalize(fragNormal);
-            for (int i = 0; i < lightCount; i++) light += pointLight(fragPos, n, lightPos[i], lightColor[i]);
-        #endif
-            finalColor = vec4(fogged(mix(base * light, base, unlit), fragPos), colDiffuse.a * tex.a);
+            finalColor = vec4(mix(mix(base * fragLight, base, unlit), fogColor, fogAmount(fragPos)), colDiffuse.a * tex.a);
         }
-        """);
+        """;
+
+    /// <summary>
+    /// One moving light over a chunk already drawn with its baked light, added on top (blended
+    /// additively, kept to the light's reach on screen): what it adds, faded by the fog as the
+    /// rest of the surface is.
+    /// </summary>
+    public const string MovingLightFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec4 lightPos[1];
+        uniform vec4 lightColor[1];
+        out vec4 finalColor;
+        """ + PointLightTerm + Fog + """
+        void main() {
+            vec4 tex = texture(texture0, fragUV);
+            vec3 added = tex.rgb * colDiffuse.rgb * pointLight(fragPos, normalize(fragNormal), lightPos[0], lightColor[0]);
+            finalColor = vec4(added * (1.0 - fogAmount(fragPos)), colDiffuse.a * tex.a);
+        }
+        """;
 
     public const string LitVertex = """
         #version 330
@@ -144,9 +156,7 @@ static class Shaders
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 light = fragLight;
             for (int i = 0; i < lightCount; i++) light += pointLight(fragPos, n, lightPos[i], lightColor[i]);
-            finalColor = vec4(fogged(mix(base * light, base, unlit), fragPos), colDiffuse.a * tex.a);
+            finalColor = vec4(mix(mix(base * light, base, unlit), fogColor, fogAmount(fragPos)), colDiffuse.a * tex.a);
         }
         """;
-
-    static string Versioned(bool moving, string body) => "#version 330\n" + (moving ? WithMovingLights : "") + body;
 }

@@ -148,8 +148,13 @@ public sealed class BakedLightTests
         Assert.Equal(ShadingKind.BakedWithMovingLights, SceneShading.KindOf(ItemOf(floor)));
         Assert.Equal(ShadingKind.Baked, SceneShading.KindOf(ItemOf(farFloor)));
         Assert.Equal(ShadingKind.Lit, SceneShading.KindOf(ItemOf(body)));
-        // The soldier takes the static lamp per vertex.
+        // The soldier takes the static lamp per vertex, as one light from above it.
         Assert.Equal(1, ItemOf(body).LightMask & 1);
+        var (lamp, towards) = SceneShading.ObjectLamps(ItemOf(body).LightMask & 0xFF, positions, colors, soldier.Transform.Position);
+        Assert.True(lamp.X > 0.3f, $"the lamp gives the soldier {lamp}");
+        Assert.True(towards.Y > 0.9f, $"the lamp shines on the soldier from {towards}");
+        var (none, _) = SceneShading.ObjectLamps(ItemOf(body).LightMask & 0xFF, positions, colors, new Vector3(40, 1, 19));
+        Assert.Equal(Vector3.Zero, none);
 
         // The beacons swap: the other one now lights the floor per pixel, and nothing is baked again.
         int builds = statics.FullBuilds;

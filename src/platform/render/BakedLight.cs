@@ -19,10 +19,10 @@ public static class BakedLight
     public const float ColorScale = 2f;
 
     /// <summary>Longest edge of a lit patch of a baked face, as a share of the range of the smallest lamp that reaches it.</summary>
-    public const float SpacingPerRange = 0.2f;
+    public const float SpacingPerRange = 0.35f;
 
     /// <summary>Baked faces are never cut finer than this (metres)...</summary>
-    public const float MinSpacing = 1f;
+    public const float MinSpacing = 2f;
 
     /// <summary>A lamp whose light at the nearest point of a face is below this does not make the face be cut up.</summary>
     public const float FaintLight = 0.04f;

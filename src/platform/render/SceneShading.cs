@@ -143,6 +143,31 @@ public sealed unsafe class SceneShading : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The static lamps of <paramref name="mask"/> (bits of the first slots) as one light on a
+    /// single mesh centred at <paramref name="centre"/>: their colours summed with the falloff at
+    /// the centre, and the direction they shine from, weighted by how much each gives.
+    /// </summary>
+    public static (Vector3 Color, Vector3 Direction) ObjectLamps(int mask, Vector4[] positions, Vector4[] colors, Vector3 centre)
+    {
+        var sum = Vector3.Zero;
+        var towards = Vector3.Zero;
+        for (int i = 0; i < Shaders.MaxPointLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            var p = positions[i];
+            var d = new Vector3(p.X, p.Y, p.Z) - centre;
+            float dist = MathF.Max(d.Length(), 0.001f);
+            float att = Math.Clamp(1f - dist / p.W, 0f, 1f);
+            var c = colors[i];
+            float k = c.W * att * att;
+            if (k <= 0f) continue;
+            sum += new Vector3(c.X, c.Y, c.Z) * k;
+            towards += d / dist * k;
+        }
+        return (sum, towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : Vector3.UnitY);
+    }
+
     /// <summary>How <paramref name="item"/> is shaded: a chunk without a light loop unless a moving light reaches it; a single mesh lit.</summary>
     public static ShadingKind KindOf(in DrawItem item) =>
         item.Chunk == null ? ShadingKind.Lit
@@ -158,7 +183,8 @@ public sealed unsafe class SceneShading : IDisposable
         int moving = (item.LightMask >> MovingOffset) & SlotMask;
         if (item.Chunk == null)
         {
-            lit.SetLamps(item.LightMask & SlotMask, LightPositions, LightColors, 0);
+            var (lamp, towards) = ObjectLamps(item.LightMask & SlotMask, LightPositions, LightColors, item.World.Translation);
+            lit.SetObjectLamp(lamp, towards);
             lit.SetLights(moving, LightPositions, LightColors, MovingOffset);
             DrawWith(lit, item, mesh, Matrix4x4.Transpose(item.World), plain);
             return;

@@ -12,11 +12,12 @@ namespace Railhold.Platform.Render;
 sealed unsafe class ShaderProgram : IDisposable
 {
     readonly int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv;
-    readonly int locLightCount, locLightPos, locLightColor, locLampCount, locLampPos, locLampColor;
+    readonly int locLightCount, locLightPos, locLightColor, locObjectLamp, locObjectLampDir;
+    Vector3 lastLamp = new(float.NaN), lastLampDir;
     readonly Vector4[] pickedPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector4[] pickedColor = new Vector4[Shaders.MaxPointLights];
     Material? lastMaterial;
-    int lastLights = -1, lastLamps = -1;
+    int lastLights = -1;
 
     public ShaderProgram(string vertex, string fragment)
     {
@@ -36,9 +37,8 @@ sealed unsafe class ShaderProgram : IDisposable
         locLightCount = Raylib.GetShaderLocation(s, "lightCount");
         locLightPos = Raylib.GetShaderLocation(s, "lightPos");
         locLightColor = Raylib.GetShaderLocation(s, "lightColor");
-        locLampCount = Raylib.GetShaderLocation(s, "lampCount");
-        locLampPos = Raylib.GetShaderLocation(s, "lampPos");
-        locLampColor = Raylib.GetShaderLocation(s, "lampColor");
+        locObjectLamp = Raylib.GetShaderLocation(s, "objectLamp");
+        locObjectLampDir = Raylib.GetShaderLocation(s, "objectLampDir");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -60,7 +60,8 @@ sealed unsafe class ShaderProgram : IDisposable
         Set(locFogColor, fogColor);
         if (locFogRange >= 0) Raylib.SetShaderValue(Shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
         lastMaterial = null;
-        lastLights = lastLamps = -1;
+        lastLights = -1;
+        lastLamp = new Vector3(float.NaN);
     }
 
     void Set(int loc, Vector3 v)
@@ -103,12 +104,14 @@ sealed unsafe class ShaderProgram : IDisposable
         Raylib.SetShaderValueV(Shader, locLightColor, &c, ShaderUniformDataType.Vec4, 1);
     }
 
-    /// <summary>The static lamps a single mesh takes per vertex: those whose bit is set in <paramref name="mask"/>.</summary>
-    public void SetLamps(int mask, Vector4[] positions, Vector4[] colors, int offset)
+    /// <summary>The static lamps a single mesh takes per vertex, summed into one light (see <see cref="SceneShading.ObjectLamps"/>).</summary>
+    public void SetObjectLamp(Vector3 color, Vector3 direction)
     {
-        if (locLampCount < 0 || mask == lastLamps) return;
-        lastLamps = mask;
-        Send(mask, positions, colors, offset, locLampCount, locLampPos, locLampColor);
+        if (locObjectLamp < 0 || (color == lastLamp && direction == lastLampDir)) return;
+        lastLamp = color;
+        lastLampDir = direction;
+        Set(locObjectLamp, color);
+        Set(locObjectLampDir, direction);
     }
 
     /// <summary>Only the lights that reach the draw, in slot order (so the sum adds the same terms in the same order as with all of them).</summary>

@@ -5,8 +5,8 @@ namespace Railhold.Platform.Render;
 /// its corners (<see cref="BakedVertex"/>, <see cref="BakedFragment"/>: texture x baked light x
 /// fog, no light loop); a light that moves or switches is added over it one light at a time
 /// (<see cref="MovingLightFragment"/>), only where it reaches on screen. Single meshes (soldiers,
-/// the weapon, vehicles) take the sky and the static lamps near them per vertex and the moving
-/// lights per pixel (<see cref="LitVertex"/>, <see cref="LitFragment"/>).
+/// the weapon, vehicles) take the sky and the static lamps near them per vertex (the lamps summed
+/// at the mesh's centre into one light) and the moving lights per pixel (<see cref="LitVertex"/>, <see cref="LitFragment"/>).
 /// </summary>
 static class Shaders
 {
@@ -108,22 +108,20 @@ static class Shaders
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
-        uniform int lampCount;
-        uniform vec4 lampPos[8];
-        uniform vec4 lampColor[8];
+        uniform vec3 objectLamp;
+        uniform vec3 objectLampDir;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec3 fragLight;
-        """ + PointLightTerm + """
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragUV = vertexTexCoord;
-            // The sky and the static lamps near the mesh, per corner: cheap, and a moving mesh is small.
-            vec3 light = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0);
-            for (int i = 0; i < lampCount; i++) light += pointLight(fragPos, fragNormal, lampPos[i], lampColor[i]);
-            fragLight = light;
+            // The sky, and the static lamps near the mesh as one light from where they shine on the
+            // whole mesh: no loop, the cost stays with the corners.
+            fragLight = ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0)
+                + objectLamp * (0.35 + 0.65 * max(dot(fragNormal, objectLampDir), 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

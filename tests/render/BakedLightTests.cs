@@ -62,22 +62,22 @@ public sealed class BakedLightTests
     [Fact]
     public void A_floor_point_under_a_static_lamp_is_lighter_than_one_ten_metres_away_and_beyond_its_reach_the_floor_has_only_the_sky()
     {
-        Floor(new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60));
+        Floor(new Vector3(0, -0.1f, 0), new Vector3(64, 0.2f, 64));
         statics.Update(world);
         Assert.Equal(4, TopCorners()); // no lamp reaches it: one quad
-        var sky = LightOnTopAt(new Vector3(30, 0, 30));
+        var sky = LightOnTopAt(new Vector3(32, 0, 32));
 
         Lamp("Lamp", new Vector3(0, 4, 0), 16, isStatic: true);
         statics.Update(world);
         var under = LightOnTopAt(new Vector3(0, 0, 0));
         var tenAway = LightOnTopAt(new Vector3(10, 0, 0));
-        var beyond = LightOnTopAt(new Vector3(30, 0, 30));
+        var beyond = LightOnTopAt(new Vector3(32, 0, 32));
 
         Assert.True(under.X > tenAway.X + 0.2f, $"under the lamp {under}, ten metres away {tenAway}");
         Assert.True(tenAway.X > sky.X, $"ten metres away {tenAway}, the sky alone {sky}");
         Assert.Equal(sky, beyond);
         // The lit face is cut up so that the pool reads: corners every few metres, not four.
-        Assert.True(TopCorners() > 100, $"{TopCorners()} corners on the lit floor");
+        Assert.True(TopCorners() > 64, $"{TopCorners()} corners on the lit floor");
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Railhold.Bench;
 /// renderer would draw from its camera (the same merged static chunks and single meshes, culled
 /// and ordered the same way, each with the same pattern texture and the same point lights), then
 /// opens a bare Raylib window with the game's window flags and draws exactly that each frame with
-/// the game's lit shader and DrawMesh: no engine and no UI.
+/// the game's own shading (SceneShading: baked level, lit single meshes) and DrawMesh: no engine and no UI.
 /// </summary>
 public static unsafe class ReferenceLoop
 {
@@ -111,7 +111,7 @@ public static unsafe class ReferenceLoop
         fonts.Dispose();
         Raylib.CloseWindow();
 
-        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
+        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's shaders")
             + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no moving point lights" : "");
         var kinds = items.GroupBy(it => SceneShading.KindOf(it.Draw)).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}");
         Console.Error.WriteLine($"  draws by shading: {string.Join(", ", kinds)}; lights in slots (static, moving): {view.Lights}");

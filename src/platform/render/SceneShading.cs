@@ -174,9 +174,9 @@ public sealed unsafe class SceneShading : IDisposable
         : ((item.LightMask >> MovingOffset) & SlotMask) == 0 ? ShadingKind.Baked : ShadingKind.BakedWithMovingLights;
 
     /// <summary>
-    /// Draws one item of the draw list: <paramref name="chunkMesh"/> for a merged chunk (drawn where
-    /// it was merged), else <paramref name="shapeMesh"/> at the item's world matrix. With
-    /// <paramref name="plain"/> set, with the library's own material instead (a reference probe).
+    /// Draws one item of the draw list with <paramref name="mesh"/>: a merged chunk's uploaded mesh
+    /// where it was merged, or a shape at the item's world matrix. With <paramref name="plain"/>
+    /// set, with the library's own material instead and no moving-light pass (a reference probe).
     /// </summary>
     public void Draw(in DrawItem item, Mesh mesh, Raylib_cs.Material? plain = null)
     {

@@ -70,6 +70,6 @@ public static class CrowdReport
     {
         var childArgs = new List<string>(args.ToArgs()) { "--crowd", distance };
         if (window) childArgs.Add("--window");
-        return Report.Child("frame", [.. childArgs]);
+        return Report.Child("frame", [.. childArgs], args.Threads);
     }
 }

@@ -18,7 +18,7 @@ public sealed class FrameArgs
     public bool? Msaa;
     public bool UseMsaa => Msaa ?? Railhold.State.PlayerOptions.DefaultAntialiasing;
     /// <summary>Reference loop variants, to see where the renderer's time goes: Raylib's own shader,
-    /// nothing but the clear, no point lights, the merged level drawn whole in list order (no
+    /// nothing but the clear, no moving point lights (the baked light stays), the merged level drawn whole in list order (no
     /// culling, no ordering), or every mesh drawn on its own.</summary>
     public bool DefaultShader, ClearOnly, NoLights, NoCull, Unmerged, Prepass;
     /// <summary>Reference: count the pixels that pass the depth test each frame (the overdraw), a figure the machine's load does not move.</summary>
@@ -28,6 +28,8 @@ public sealed class FrameArgs
     /// <summary>The crowd case: four soldiers in front of the camera, close or far (--crowd close|inside|far), fighting or --standing.</summary>
     public CrowdDistance Crowd;
     public bool Standing;
+    /// <summary>Report and crowd: the child runs' LP_NUM_THREADS (llvmpipe's drawing threads); the environment's when not given.</summary>
+    public int? Threads;
     /// <summary>Window: a PNG of the last frame, to see what was measured.</summary>
     public string? Screenshot;
 
@@ -69,9 +71,11 @@ public sealed class FrameArgs
                     break;
                 case "--standing": a.Standing = true; break;
                 case "--screenshot": a.Screenshot = Next(); break;
+                case "--threads": a.Threads = NextInt(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (a.Threads is < 0) throw new ArgumentException("--threads must not be negative");
         if (a.Frames < 1 || a.Warmup < 0 || a.Rounds < 1) throw new ArgumentException("--frames and --rounds must be positive and --warmup not negative");
         return a;
     }

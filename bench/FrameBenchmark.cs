@@ -128,11 +128,14 @@ public static class FrameBenchmark
         {
             var (chunks, boxes, draws, culled, merges) = renderer.LastFrameStats;
             Console.Error.WriteLine($"  last frame: {boxes} static boxes merged into {chunks} chunks, {draws} draws, {culled} left out of view; the level was merged {merges} time(s) in the run");
+            var (corners, lamps, bakeTime) = renderer.BakeStats;
+            Console.Error.WriteLine($"  baked: {lamps} static lamps into {corners} corners, the last merge and bake {bakeTime:0.0} ms");
         }
         Console.Error.WriteLine($"  start to first drawn frame {firstFrame:0.000} s (host's own count {host.FirstFrameSeconds:0.000} s), peak RSS {peakMb:0.0} MB, {ActiveMeshes(world)} meshes drawn, fps at the median {1000 / stats.Median:0}, CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms");
         PrintAllocations(stats);
         stats.WriteTimes("window");
-        Console.WriteLine(stats.ResultLine("window", ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("p10", stats.Percentile(0.10)), ("mainCpuP10", mainCpu.Percentile(0.10))));
+        var (bakedVertices, bakedLamps, bakeMs) = renderer?.BakeStats ?? default;
+        Console.WriteLine(stats.ResultLine("window", ("vertices", bakedVertices), ("bakedLamps", bakedLamps), ("bakeMs", bakeMs), ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("p10", stats.Percentile(0.10)), ("mainCpuP10", mainCpu.Percentile(0.10))));
         return 0;
     }
 

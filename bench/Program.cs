@@ -15,7 +15,8 @@ public static class Program
                Railhold.Bench crowd [same options]       four soldiers close to the camera, around it and far, headless and window, ratios to far
                Railhold.Bench timedemo [FILE] [--warmup N] a recording played in the window as fast as it draws (default: the shipped mission 8 run)
         frame and reference also take --crowd close|inside|far (one frame of the crowd case) and --standing (the four not fighting);
-        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass.
+        frame --window takes --screenshot FILE; reference takes --count-pixels and --prepass; report and crowd take
+        --threads N (the child runs' LP_NUM_THREADS, llvmpipe's drawing threads).
         report also times the shipped recording (timedemo) in each round.
         The window, reference, report, crowd and timedemo commands need a display: run them under
         xvfb-run -a -s "-screen 0 1280x720x24".

@@ -14,12 +14,12 @@ namespace Railhold.Bench;
 /// renderer would draw from its camera (the same merged static chunks and single meshes, culled
 /// and ordered the same way, each with the same pattern texture and the same point lights), then
 /// opens a bare Raylib window with the game's window flags and draws exactly that each frame with
-/// the game's lit shader and DrawMesh: no engine and no UI.
+/// the game's own shading (SceneShading: baked level, lit single meshes) and DrawMesh: no engine and no UI.
 /// </summary>
 public static unsafe class ReferenceLoop
 {
     /// <summary>One draw, copied out of the game's draw queue (or out of the mesh list for --unmerged).</summary>
-    readonly record struct Item(StaticChunk? Chunk, Shape Shape, Matrix4x4 World, Material Material, int LightMask);
+    readonly record struct Item(DrawItem Draw, Shape Shape);
 
     public static int Run(FrameArgs args)
     {
@@ -42,21 +42,23 @@ public static unsafe class ReferenceLoop
         meshes[(int)Shape.Capsule] = Raylib.GenMeshSphere(0.5f, 14, 18);
         using var staticMeshes = new StaticMeshes();
         staticMeshes.Sync(statics);
+        Mesh MeshOf(Item it) => it.Draw.Chunk is { } c ? staticMeshes.For(c) : meshes[(int)it.Shape];
         using var fonts = FontSet.Load(new Log { Console = TextWriter.Null });
         using var patterns = new PatternCache(fonts);
         patterns.LoadAll();
-        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        int locUnlit = Raylib.GetShaderLocation(shader, "unlit"), locUv = Raylib.GetShaderLocation(shader, "uvScale"), locMeshUv = Raylib.GetShaderLocation(shader, "meshUv");
-        int locCount = Raylib.GetShaderLocation(shader, "lightCount"), locPos = Raylib.GetShaderLocation(shader, "lightPos"), locColor = Raylib.GetShaderLocation(shader, "lightColor");
-        SetSceneUniforms(shader, view);
-        var material = Raylib.LoadMaterialDefault();
-        if (!args.DefaultShader) material.Shader = shader;
+        // The game's own shading of the draw list: baked level, lit single meshes.
+        using var shading = new SceneShading(patterns);
+        shading.BeginFrame(statics.SunDirection, view.Camera, new Vector2(args.Width, args.Height), new Vector3(view.Background.R / 255f, view.Background.G / 255f, view.Background.B / 255f), view.Fog);
+        shading.UseLights(view.LightPos, view.LightColor);
+        if (args.NoLights)
+        {
+            // The level keeps its baked light and single meshes their per-vertex lamps; nothing is lit per pixel.
+            shading.ClearMovingLights();
+            const int staticBits = (1 << SceneShading.MovingOffset) - 1;
+            for (int i = 0; i < items.Count; i++) items[i] = items[i] with { Draw = items[i].Draw with { LightMask = items[i].Draw.LightMask & staticBits } };
+        }
+        Raylib_cs.Material? plain = args.DefaultShader ? Raylib.LoadMaterialDefault() : null;
         if (args.ClearOnly) items.Clear();
-        var drawPos = new Vector4[Shaders.MaxPointLights];
-        var drawColor = new Vector4[Shaders.MaxPointLights];
-        int lights = args.NoLights ? 0 : view.Lights;
 
         long samples = 0;
         var stats = new FrameStats(args.Frames);
@@ -74,46 +76,15 @@ public static unsafe class ReferenceLoop
             long submitStart = Stopwatch.GetTimestamp();
             bool counting = args.CountSamples && frame > args.Warmup;
             if (counting) SamplesPassed.Begin();
-            Material? lastMaterial = null;
-            int lastMask = -1;
             if (args.Prepass)
             {
                 // Depth only: the lit pass after it shades each pixel once, whatever the order.
                 Rlgl.ColorMask(false, false, false, false);
                 foreach (var it in items)
-                {
-                    if (it.Material.Color.A < 255) continue;
-                    if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
-                    else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
-                }
+                    if (it.Draw.Material.Color.A == 255) shading.Draw(it.Draw, MeshOf(it));
                 Rlgl.ColorMask(true, true, true, true);
             }
-            foreach (var it in items)
-            {
-                if (it.LightMask != lastMask)
-                {
-                    lastMask = it.LightMask;
-                    int n = 0;
-                    for (int i = 0; i < lights; i++)
-                        if ((it.LightMask & (1 << i)) != 0) { drawPos[n] = view.LightPos[i]; drawColor[n] = view.LightColor[i]; n++; }
-                    Raylib.SetShaderValue(shader, locCount, &n, ShaderUniformDataType.Int);
-                    fixed (Vector4* p = drawPos) Raylib.SetShaderValueV(shader, locPos, p, ShaderUniformDataType.Vec4, Math.Max(1, n));
-                    fixed (Vector4* c = drawColor) Raylib.SetShaderValueV(shader, locColor, c, ShaderUniformDataType.Vec4, Math.Max(1, n));
-                }
-                if (!ReferenceEquals(it.Material, lastMaterial))
-                {
-                    lastMaterial = it.Material;
-                    var m = it.Material;
-                    float unlit = m.Unlit ? 1f : 0f, uv = Math.Max(0.01f, m.TextureScale), meshUv = m.MeshUv ? 1f : 0f;
-                    Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
-                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns.For(m.Pattern);
-                }
-                if (it.Chunk != null) Raylib.DrawMesh(staticMeshes.For(it.Chunk), material, Matrix4x4.Identity);
-                else Raylib.DrawMesh(meshes[(int)it.Shape], material, it.World);
-            }
+            foreach (var it in items) shading.Draw(it.Draw, MeshOf(it), plain);
             Rlgl.DrawRenderBatchActive();
             if (counting) samples += SamplesPassed.End();
             Raylib.EndMode3D();
@@ -133,15 +104,17 @@ public static unsafe class ReferenceLoop
         }
         self.Refresh();
         double cpuPerFrame = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, stats.Count);
-        Raylib.UnloadShader(shader);
+        shading.Dispose();
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         staticMeshes.Dispose();
         patterns.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
 
-        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's lit shader")
-            + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no point lights" : "");
+        string variant = (args.UseMsaa ? ", MSAA 4x" : ", no MSAA") + (args.DefaultShader ? ", Raylib's default shader" : ", the game's shaders")
+            + (args.Unmerged ? ", every mesh on its own" : args.NoCull ? ", merged, not culled, in list order" : ", the game's draw list") + (args.NoLights ? ", no moving point lights" : "");
+        var kinds = items.GroupBy(it => SceneShading.KindOf(it.Draw)).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}");
+        Console.Error.WriteLine($"  draws by shading: {string.Join(", ", kinds)}; lights in slots (static, moving): {view.Lights}");
         Console.Error.WriteLine($"reference {args.Width}x{args.Height}{variant}, {items.Count} DrawMesh calls a frame ({view.Culled} left out of view): {stats.Describe()}; CPU {cpuPerFrame:0.00} ms a frame (all threads), main thread's CPU a frame: median {mainCpu.Median:0.000} ms, p99 {mainCpu.P99:0.000} ms; issuing the draw calls: median {submit.Median:0.000} ms, p99 {submit.P99:0.000} ms");
         double layers = stats.Count == 0 ? 0 : samples / (double)stats.Count / (args.Width * args.Height);
         if (args.CountSamples) Console.Error.WriteLine($"  pixels that passed the depth test, a frame: {samples / Math.Max(1, stats.Count)} = {layers:0.000} times the window's");
@@ -167,67 +140,43 @@ public static unsafe class ReferenceLoop
         var t = cam.Transform;
         var pos = t.Position;
         var bg = cam.Background;
-        // The lights the game's renderer picks: the nearest to the eye, as many as the shader takes.
-        var picked = new Light?[Shaders.MaxPointLights];
-        int n = NearestLights.Pick(world.Lights, pos, picked, new float[Shaders.MaxPointLights]);
-        var lp = new Vector4[Shaders.MaxPointLights];
-        var lc = new Vector4[Shaders.MaxPointLights];
-        for (int i = 0; i < n; i++)
-        {
-            var l = picked[i]!;
-            var col = l.Color.ToVector4();
-            lp[i] = new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range));
-            lc[i] = new Vector4(col.X, col.Y, col.Z, l.Intensity);
-        }
+        // The lights the game's renderer picks: the nearest to the eye of each kind, as many as the shaders take.
+        var lp = new Vector4[SceneShading.Slots];
+        var lc = new Vector4[SceneShading.Slots];
+        var (lamps, moving) = SceneShading.FillSlots(world.Lights, pos, lp, lc, new Light?[Shaders.MaxPointLights], new float[Shaders.MaxPointLights]);
 
         var statics = new StaticGeometry();
         var items = new List<Item>();
         int culled = 0;
-        int all = (1 << n) - 1;
+        int all = ((1 << lamps) - 1) | (((1 << moving) - 1) << SceneShading.MovingOffset);
         if (args.Unmerged)
         {
             foreach (var m in world.Meshes)
                 if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy)
-                    items.Add(new Item(null, m.Shape, Matrix4x4.Transpose(StaticGeometry.ToWorld(m)), m.Materials[0], all));
+                    items.Add(new Item(new DrawItem(null, m, m.Materials[0], StaticGeometry.ToWorld(m), 0, all), m.Shape));
         }
         else if (args.NoCull)
         {
             statics.Build(world);
-            foreach (var c in statics.Chunks) items.Add(new Item(c, Shape.Box, Matrix4x4.Identity, c.Material, all));
+            foreach (var c in statics.Chunks) items.Add(new Item(new DrawItem(c, null, c.Material, Matrix4x4.Identity, 0, all), Shape.Box));
             foreach (var m in world.Meshes)
                 if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy && !statics.Contains(m))
-                    items.Add(new Item(null, m.Shape, Matrix4x4.Transpose(StaticGeometry.ToWorld(m)), m.Materials[0], all));
+                    items.Add(new Item(new DrawItem(null, m, m.Materials[0], StaticGeometry.ToWorld(m), 0, all), m.Shape));
         }
         else
         {
             statics.Build(world);
             var queue = new DrawQueue();
-            queue.Build(world, statics, Frustum.FromCamera(pos, t.Forward, t.Up, cam.FieldOfView, args.Width / (float)args.Height), pos, lp, n);
+            queue.Build(world, statics, Frustum.FromCamera(pos, t.Forward, t.Up, cam.FieldOfView, args.Width / (float)args.Height), pos, lp, SceneShading.Slots);
             foreach (var list in new[] { queue.Opaque, queue.Transparent })
                 foreach (var d in list)
-                    items.Add(new Item(d.Chunk, d.Mesh?.Shape ?? Shape.Box, Matrix4x4.Transpose(d.World), d.Material, d.LightMask));
+                    items.Add(new Item(d, d.Mesh?.Shape ?? Shape.Box));
             culled = queue.Culled;
         }
         var view = new View(new Camera3D(pos, pos + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective),
-            new RlColor(bg.R, bg.G, bg.B, (byte)255), pos, new Vector2(cam.FogStart, cam.FogEnd), lp, lc, n,
+            new RlColor(bg.R, bg.G, bg.B, (byte)255), pos, new Vector2(cam.FogStart, cam.FogEnd), lp, lc, lamps + moving,
             FrameBenchmark.ActiveMeshes(world), culled);
         return (items, statics, view);
     }
 
-    /// <summary>The same sun, ambient and fog the game's renderer sets.</summary>
-    static void SetSceneUniforms(Shader shader, View v)
-    {
-        var sun = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-        var sunColor = new Vector3(0.75f, 0.72f, 0.66f);
-        var ambient = new Vector3(0.38f, 0.40f, 0.45f);
-        var fogColor = new Vector3(v.Background.R / 255f, v.Background.G / 255f, v.Background.B / 255f);
-        var pos = v.Position;
-        var fog = v.Fog;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDir"), &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), &pos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), &fog, ShaderUniformDataType.Vec2);
-    }
 }

@@ -74,6 +74,8 @@ public sealed class StationKit
         light.Color = StationMaterials.LampColour;
         light.Range = range;
         light.Intensity = intensity;
+        // The station's lamps never move or switch: their light is baked into the level.
+        light.Static = true;
         return light;
     }
 

@@ -14,7 +14,11 @@ public static class NearestLights
     /// space of the same length. Allocates nothing.
     /// </summary>
     /// <returns>How many lights were picked.</returns>
-    public static int Pick(List<Light> lights, Vector3 viewPos, Light?[] picked, float[] distances)
+    public static int Pick(List<Light> lights, Vector3 viewPos, Light?[] picked, float[] distances) =>
+        Pick(lights, viewPos, picked, distances, LightFilter.All);
+
+    /// <summary>As above, taking only the lights <paramref name="filter"/> lets through.</summary>
+    public static int Pick(List<Light> lights, Vector3 viewPos, Light?[] picked, float[] distances, LightFilter filter)
     {
         int capacity = Math.Min(picked.Length, distances.Length);
         int n = 0;
@@ -22,6 +26,7 @@ public static class NearestLights
         foreach (var l in lights)
         {
             if (l.Kind != LightKind.Point || l.IsDestroyed || !l.SceneObject.ActiveInHierarchy) continue;
+            if (filter == LightFilter.Static ? !l.Static : filter == LightFilter.Moving && l.Static) continue;
             float d = Vector3.DistanceSquared(l.Transform.Position, viewPos);
             if (n == capacity && d >= distances[n - 1]) continue;
             // Insertion into a short sorted list: eight slots, so a shift beats any heap.

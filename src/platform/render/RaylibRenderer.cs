@@ -16,20 +16,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     readonly Engine engine;
     readonly RenderWorld world;
     readonly Mesh[] meshes = new Mesh[5];
-    Raylib_cs.Material material;
-    Shader shader;
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locUvScale, locMeshUv, locLightCount, locLightPos, locLightColor;
-    readonly Vector4[] lightPos = new Vector4[Shaders.MaxPointLights];
-    readonly Vector4[] lightColor = new Vector4[Shaders.MaxPointLights];
-    readonly Vector4[] drawLightPos = new Vector4[Shaders.MaxPointLights];
-    readonly Vector4[] drawLightColor = new Vector4[Shaders.MaxPointLights];
     readonly StaticGeometry statics = new();
     readonly StaticMeshes staticMeshes = new();
     readonly DrawQueue queue = new();
     readonly PatternCache patterns;
-    int frameLights;
-    int lastLightMask;
-    Material? lastMaterial;
+    readonly SceneShading shading;
 
     public RaylibRenderer(Engine engine, RenderWorld world, FontSet fonts)
     {
@@ -42,29 +33,17 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         meshes[(int)Shape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 18);
         meshes[(int)Shape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         meshes[(int)Shape.Capsule] = Raylib.GenMeshSphere(0.5f, 14, 18);
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locUvScale = Raylib.GetShaderLocation(shader, "uvScale");
-        locMeshUv = Raylib.GetShaderLocation(shader, "meshUv");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightPos = Raylib.GetShaderLocation(shader, "lightPos");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        shading = new SceneShading(patterns);
     }
 
     public FontSet Fonts { get; }
 
     /// <summary>Sunlight and ambient light of the scene.</summary>
-    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    public Vector3 SunDirection
+    {
+        get => statics.SunDirection;
+        set => statics.SunDirection = value;
+    }
 
     /// <summary>Draws one frame; the caller brackets it with BeginDrawing/EndDrawing.</summary>
     public void Draw()
@@ -85,17 +64,17 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var forward = t.Forward;
         var up = t.Up;
         var rl = new Camera3D(pos, pos + forward, up, cam.FieldOfView, CameraProjection.Perspective);
-        ApplySceneUniforms(cam, pos);
+        var fog = bg.ToVector4();
+        shading.BeginFrame(SunDirection, rl, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector3(fog.X, fog.Y, fog.Z), new Vector2(cam.FogStart, cam.FogEnd));
+        shading.CollectLights(world.Lights, pos);
         int builds = statics.FullBuilds;
         statics.Update(world);
         staticMeshes.Sync(statics);
         if (statics.FullBuilds != builds) PaintPatternsOfScene();
         float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var frustum = Frustum.FromCamera(pos, forward, up, cam.FieldOfView, aspect);
-        queue.Build(world, statics, frustum, pos, lightPos, frameLights);
+        queue.Build(world, statics, frustum, pos, shading.LightPositions, SceneShading.Slots);
         Raylib.BeginMode3D(rl);
-        lastMaterial = null;
-        lastLightMask = -1;
         DrawItems(queue.Opaque);
         DrawItems(queue.Transparent);
         DrawLines();
@@ -107,34 +86,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            SetDrawLights(item.LightMask);
-            if (!ReferenceEquals(item.Material, lastMaterial)) SetMaterialUniforms(item.Material);
-            lastMaterial = item.Material;
-            if (item.Chunk != null) Raylib.DrawMesh(staticMeshes.For(item.Chunk), material, Matrix4x4.Identity);
-            else Raylib.DrawMesh(meshes[(int)item.Mesh!.Shape], material, Matrix4x4.Transpose(item.World));
+            shading.Draw(item, item.Chunk != null ? staticMeshes.For(item.Chunk) : meshes[(int)item.Mesh!.Shape]);
         }
-    }
-
-    /// <summary>
-    /// Gives the shader only the frame's lights that reach this draw, in slot order (so the sum
-    /// adds the same terms in the same order as with all of them); unchanged from the last draw, nothing is sent.
-    /// </summary>
-    void SetDrawLights(int mask)
-    {
-        if (mask == lastLightMask) return;
-        lastLightMask = mask;
-        int n = 0;
-        for (int i = 0; i < frameLights; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            drawLightPos[n] = lightPos[i];
-            drawLightColor[n] = lightColor[i];
-            n++;
-        }
-        Raylib.SetShaderValue(shader, locLightCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector4* lp = drawLightPos) Raylib.SetShaderValueV(shader, locLightPos, lp, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* lc = drawLightColor) Raylib.SetShaderValueV(shader, locLightColor, lc, ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>
@@ -148,37 +101,22 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 if (mat.Pattern != null) patterns.For(mat.Pattern);
     }
 
+    /// <summary>Corners of the merged level, static lamps baked into it and how long the last merge and bake took; for benchmarks.</summary>
+    public (int Vertices, int BakedLamps, double BakeMilliseconds) BakeStats =>
+        (statics.VertexCount, statics.BakedLights.Count, statics.LastBuildMilliseconds);
+
     /// <summary>Merged static chunks, draws issued and left out of view in the last frame, and how
     /// many times the level was merged; for benchmarks and checks.</summary>
     public (int Chunks, int Boxes, int Draws, int Culled, int Merges) LastFrameStats =>
         (statics.Chunks.Count, statics.BoxCount, queue.Opaque.Count + queue.Transparent.Count, queue.Culled, statics.FullBuilds);
 
-    void ApplySceneUniforms(Camera cam, Vector3 viewPos)
-    {
-        var sun = SunDirection;
-        var sunColor = new Vector3(0.75f, 0.72f, 0.66f);
-        var ambient = new Vector3(0.38f, 0.40f, 0.45f);
-        var fog = cam.Background.ToVector4();
-        var fogColor = new Vector3(fog.X, fog.Y, fog.Z);
-        var fogRange = new Vector2(cam.FogStart, cam.FogEnd);
-        Raylib.SetShaderValue(shader, locSunDir, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, &viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogRange, &fogRange, ShaderUniformDataType.Vec2);
-
-        // Each draw gets the ones among these that reach it (see SetDrawLights).
-        frameLights = CollectPointLights(world.Lights, lightPos, lightColor, viewPos);
-    }
-
     [ThreadStatic] static Light?[]? pickedLights;
     [ThreadStatic] static float[]? pickedDistances;
 
     /// <summary>
-    /// Fills the shader's point-light slots, as many as fit, with the lights nearest the viewer
-    /// (a station has more lamps than slots): only lights whose object is active in the hierarchy
-    /// shine, so switching a lamp's object off puts its light out. Allocates nothing once warm.
+    /// Fills point-light slots, as many as fit, with the lights nearest the viewer (a station has
+    /// more lamps than slots): only lights whose object is active in the hierarchy shine, so
+    /// switching a lamp's object off puts its light out. Allocates nothing once warm.
     /// </summary>
     /// <returns>How many slots were filled.</returns>
     internal static int CollectPointLights(List<Light> lights, Vector4[] positions, Vector4[] colors, Vector3 viewer = default)
@@ -200,19 +138,6 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         return n;
     }
 
-    void SetMaterialUniforms(Material mat)
-    {
-        var c = mat.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
-        float unlit = mat.Unlit ? 1f : 0f;
-        float uvScale = Math.Max(0.01f, mat.TextureScale);
-        float meshUv = mat.MeshUv ? 1f : 0f;
-        Raylib.SetShaderValue(shader, locUnlit, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUvScale, &uvScale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locMeshUv, &meshUv, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = patterns.For(mat.Pattern);
-    }
-
     /// <summary>Line renderers as thin unlit cylinders, so their width is in world units.</summary>
     void DrawLines()
     {
@@ -230,7 +155,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(shader);
+        shading.Dispose();
         patterns.Dispose();
         staticMeshes.Dispose();
         foreach (var m in meshes) Raylib.UnloadMesh(m);

@@ -1,6 +1,6 @@
 namespace Railhold.Platform.Render;
 
-/// <summary>Static boxes of one material in one patch of the level, merged into one world-space mesh.</summary>
+/// <summary>Static boxes of one material in one patch of the level, merged into one world-space mesh with its light baked in.</summary>
 public sealed class StaticChunk
 {
     internal StaticChunk(Material material, int vertexCount, int indexCount)
@@ -9,6 +9,7 @@ public sealed class StaticChunk
         Vertices = new float[vertexCount * 3];
         Normals = new float[vertexCount * 3];
         TexCoords = new float[vertexCount * 2];
+        Colors = new byte[vertexCount * 4];
         Indices = new ushort[indexCount];
     }
 
@@ -17,7 +18,10 @@ public sealed class StaticChunk
     public Bounds Bounds { get; internal set; }
     public float[] Vertices { get; }
     public float[] Normals { get; }
+    /// <summary>World-space pattern coordinates (or the face's own, for signs), ready for the texture.</summary>
     public float[] TexCoords { get; }
+    /// <summary>The baked light at each corner, RGBA, scaled down by <see cref="BakedLight.ColorScale"/>.</summary>
+    public byte[] Colors { get; }
     public ushort[] Indices { get; }
     public int VertexCount => Vertices.Length / 3;
     public int TriangleCount => Indices.Length / 3;

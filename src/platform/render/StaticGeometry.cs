@@ -5,22 +5,33 @@ namespace Railhold.Platform.Render;
 /// <summary>
 /// The scene's static boxes baked into world-space triangle lists, one group per material and
 /// patch of floor, so the level draws in a few dozen calls instead of hundreds, and each patch
-/// can be skipped when it is out of view. Pure data: no graphics device is touched here, the
-/// renderer uploads what it builds.
+/// can be skipped when it is out of view. The light of the sky and of the static lamps is baked
+/// into their corners' colours (faces cut finer where a lamp reaches them), so the level is drawn
+/// without a light loop. Pure data: no graphics device is touched here, the renderer uploads what
+/// it builds.
 /// </summary>
 public sealed class StaticGeometry
 {
     /// <summary>Side of the square patches (metres, on the ground plane) a material's boxes are grouped by.</summary>
     public const float CellSize = 32f;
 
-    /// <summary>16-bit indices: at most this many boxes (24 corners each) in one chunk.</summary>
-    public const int BoxesPerChunk = 65535 / 24;
-
     readonly List<StaticChunk> chunks = new(64);
     readonly HashSet<MeshRenderer> merged = new();
     readonly Dictionary<(Material, int, int), List<MeshRenderer>> groups = new();
     readonly List<MeshRenderer> survivors = new(64);
     int builtVersion = -1;
+    readonly List<Light> bakedLights = new(64);
+    readonly List<Vector3> bakedAt = new(64);
+    readonly List<Vector4> lampPositions = new(64);
+    readonly List<Vector4> lampColors = new(64);
+    readonly List<StaticChunk> remerged = new(4);
+    Vector3 bakedSun;
+
+    /// <summary>The sun's direction the sky light is baked with; a change bakes the level again.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+
+    /// <summary>The static lamps baked into the chunks (lit and in place when the level was merged).</summary>
+    public IReadOnlyList<Light> BakedLights => bakedLights;
 
     /// <summary>The chunks as they stand.</summary>
     public IReadOnlyList<StaticChunk> Chunks => chunks;
@@ -33,6 +44,20 @@ public sealed class StaticGeometry
 
     /// <summary>True when the mesh is drawn as part of a chunk (and must not be drawn on its own).</summary>
     public bool Contains(MeshRenderer m) => merged.Contains(m);
+
+    /// <summary>Corners of every chunk, once their lit faces are cut up.</summary>
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < chunks.Count; i++) n += chunks[i].VertexCount;
+            return n;
+        }
+    }
+
+    /// <summary>How long the last full merge and bake took, in milliseconds.</summary>
+    public double LastBuildMilliseconds { get; private set; }
 
     /// <summary>How many boxes are merged.</summary>
     public int BoxCount => merged.Count;
@@ -50,7 +75,7 @@ public sealed class StaticGeometry
     /// <returns>True when anything was merged again.</returns>
     public bool Update(RenderWorld world)
     {
-        if (world.StaticVersion != builtVersion)
+        if (world.StaticVersion != builtVersion || bakedSun != SunDirection || LampsChanged(world))
         {
             Build(world);
             return true;
@@ -65,13 +90,35 @@ public sealed class StaticGeometry
                 if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy) survivors.Add(m);
                 else merged.Remove(m);
             c.Retired = true;
-            if (survivors.Count > 0) chunks[i] = Merge(c.Material, survivors, 0, survivors.Count);
-            else chunks.RemoveAt(i);
+            chunks.RemoveAt(i);
+            remerged.Clear();
+            if (survivors.Count > 0) MergeInto(remerged, c.Material, survivors, 0, survivors.Count);
+            chunks.InsertRange(i, remerged);
             changed = true;
         }
         if (changed) Version++;
         return changed;
     }
+
+    /// <summary>
+    /// True when a static lamp was switched, moved, added or taken away since the bake: the baked
+    /// light would be wrong. Walks the lamps in the world's order, as the bake did; allocates nothing.
+    /// </summary>
+    bool LampsChanged(RenderWorld world)
+    {
+        int k = 0;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!Bakeable(l)) continue;
+            if (k >= bakedLights.Count || !ReferenceEquals(bakedLights[k], l) || bakedAt[k] != l.Transform.Position) return true;
+            k++;
+        }
+        return k != bakedLights.Count;
+    }
+
+    static bool Bakeable(Light l) => l.Static && l.Kind == LightKind.Point && !l.IsDestroyed && l.SceneObject.ActiveInHierarchy;
 
     static bool AllShown(StaticChunk c)
     {
@@ -83,6 +130,7 @@ public sealed class StaticGeometry
     /// <summary>Merges the world's static boxes now, whatever was built before.</summary>
     public void Build(RenderWorld world)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var c in chunks) c.Retired = true;
         chunks.Clear();
         merged.Clear();
@@ -90,6 +138,20 @@ public sealed class StaticGeometry
         builtVersion = world.StaticVersion;
         Version++;
         FullBuilds++;
+        bakedSun = SunDirection;
+        bakedLights.Clear();
+        bakedAt.Clear();
+        lampPositions.Clear();
+        lampColors.Clear();
+        foreach (var l in world.Lights)
+        {
+            if (!Bakeable(l)) continue;
+            bakedLights.Add(l);
+            bakedAt.Add(l.Transform.Position);
+            var c = l.Color.ToVector4();
+            lampPositions.Add(new Vector4(l.Transform.Position, Math.Max(0.1f, l.Range)));
+            lampColors.Add(new Vector4(c.X, c.Y, c.Z, l.Intensity));
+        }
         foreach (var m in world.Meshes)
         {
             if (!Mergeable(m)) continue;
@@ -104,21 +166,103 @@ public sealed class StaticGeometry
             merged.Add(m);
         }
         foreach (var (key, list) in groups)
-            for (int start = 0; start < list.Count; start += BoxesPerChunk)
-                chunks.Add(Merge(key.Item1, list, start, Math.Min(BoxesPerChunk, list.Count - start)));
+            if (list.Count > 0) MergeInto(chunks, key.Item1, list, 0, list.Count);
         // Groups that emptied are dropped so a level that changes a lot does not keep them all.
         List<(Material, int, int)>? empty = null;
         foreach (var (key, list) in groups)
             if (list.Count == 0) (empty ??= new()).Add(key);
         if (empty != null) foreach (var key in empty) groups.Remove(key);
+        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    static StaticChunk Merge(Material material, List<MeshRenderer> members, int start, int count)
+    /// <summary>
+    /// Merges <paramref name="count"/> boxes from <paramref name="start"/> into as many chunks as
+    /// their corners need (16-bit indices), each lit by the baked lamps.
+    /// </summary>
+    void MergeInto(List<StaticChunk> output, Material material, List<MeshRenderer> members, int start, int count)
     {
-        int v = UnitBox.Positions.Length, idx = UnitBox.Indices.Length;
-        var chunk = new StaticChunk(material, count * v, count * idx);
+        int from = start, end = start + count;
+        while (from < end)
+        {
+            int vertices = 0, indices = 0, to = from;
+            while (to < end)
+            {
+                var (v, i) = BoxSize(members[to], material);
+                if (to > from && vertices + v > MaxChunkVertices) break;
+                vertices += v;
+                indices += i;
+                to++;
+            }
+            output.Add(Merge(material, members, from, to - from, vertices, indices));
+            from = to;
+        }
+    }
+
+    /// <summary>16-bit indices: at most this many corners in one chunk.</summary>
+    public const int MaxChunkVertices = 65535;
+
+    static readonly Vector3[] FaceCorners = new Vector3[4];
+    static readonly Vector2[] FaceUvs = new Vector2[4];
+    readonly List<int> faceLamps = new(16);
+
+    /// <summary>Corners and indices a box takes once its lit faces are cut up.</summary>
+    (int Vertices, int Indices) BoxSize(MeshRenderer m, Material material)
+    {
+        var toWorld = ToWorld(m);
+        int v = 0, idx = 0;
+        for (int f = 0; f < 6; f++)
+        {
+            var (nu, nv) = FaceDivisions(toWorld, f);
+            v += (nu + 1) * (nv + 1);
+            idx += nu * nv * 6;
+        }
+        return (v, idx);
+    }
+
+    /// <summary>
+    /// How many strips face <paramref name="face"/> of a box is cut into along each side: fine
+    /// enough under a lamp that its pool reads on the surface, a single quad where no lamp reaches.
+    /// Fills <see cref="faceLamps"/> with the lamps that reach it.
+    /// </summary>
+    (int, int) FaceDivisions(in Matrix4x4 toWorld, int face)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var p = Vector3.Transform(UnitBox.Positions[face * 4 + k], toWorld);
+            FaceCorners[k] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var bounds = new Bounds(min, max);
+        faceLamps.Clear();
+        float spacing = float.MaxValue;
+        for (int l = 0; l < lampPositions.Count; l++)
+        {
+            var lp = lampPositions[l];
+            float d2 = bounds.DistanceSquared(new Vector3(lp.X, lp.Y, lp.Z));
+            if (d2 >= lp.W * lp.W) continue;
+            faceLamps.Add(l);
+            // A lamp that reaches the face only faintly adds a ramp the corners already carry.
+            float att = 1f - MathF.Sqrt(d2) / lp.W;
+            if (lampColors[l].W * att * att < BakedLight.FaintLight) continue;
+            spacing = MathF.Min(spacing, MathF.Max(BakedLight.MinSpacing, lp.W * BakedLight.SpacingPerRange));
+        }
+        if (spacing == float.MaxValue) return (1, 1);
+        float lu = Vector3.Distance(FaceCorners[0], FaceCorners[1]);
+        float lv = Vector3.Distance(FaceCorners[0], FaceCorners[3]);
+        return (Math.Clamp((int)MathF.Ceiling(lu / spacing), 1, BakedLight.MaxDivisions),
+            Math.Clamp((int)MathF.Ceiling(lv / spacing), 1, BakedLight.MaxDivisions));
+    }
+
+    StaticChunk Merge(Material material, List<MeshRenderer> members, int start, int count, int vertexCount, int indexCount)
+    {
+        var chunk = new StaticChunk(material, vertexCount, indexCount);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float uvScale = Math.Max(0.01f, material.TextureScale);
+        int dst = 0, di = 0;
         for (int b = 0; b < count; b++)
         {
             var m = members[start + b];
@@ -126,19 +270,48 @@ public sealed class StaticGeometry
             var toWorld = ToWorld(m);
             Matrix4x4.Invert(toWorld, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            for (int i = 0; i < v; i++)
+            for (int f = 0; f < 6; f++)
             {
-                int dst = b * v + i;
-                var p = Vector3.Transform(UnitBox.Positions[i], toWorld);
-                var n = Vector3.Normalize(Vector3.TransformNormal(UnitBox.Normals[i], normalMatrix));
-                chunk.Vertices[dst * 3] = p.X; chunk.Vertices[dst * 3 + 1] = p.Y; chunk.Vertices[dst * 3 + 2] = p.Z;
-                chunk.Normals[dst * 3] = n.X; chunk.Normals[dst * 3 + 1] = n.Y; chunk.Normals[dst * 3 + 2] = n.Z;
-                chunk.TexCoords[dst * 2] = UnitBox.TexCoords[i].X;
-                chunk.TexCoords[dst * 2 + 1] = UnitBox.TexCoords[i].Y;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
+                var (nu, nv) = FaceDivisions(toWorld, f);
+                var n = Vector3.Normalize(Vector3.TransformNormal(UnitBox.Normals[f * 4], normalMatrix));
+                for (int k = 0; k < 4; k++) FaceUvs[k] = UnitBox.TexCoords[f * 4 + k];
+                var c0 = FaceCorners[0];
+                var du = FaceCorners[1] - c0;
+                var dv = FaceCorners[3] - c0;
+                var t0 = FaceUvs[0];
+                var tu = FaceUvs[1] - t0;
+                var tv = FaceUvs[3] - t0;
+                var an = Vector3.Abs(n);
+                int first = dst;
+                for (int j = 0; j <= nv; j++)
+                    for (int i = 0; i <= nu; i++)
+                    {
+                        float u = i / (float)nu, v = j / (float)nv;
+                        var p = c0 + du * u + dv * v;
+                        chunk.Vertices[dst * 3] = p.X; chunk.Vertices[dst * 3 + 1] = p.Y; chunk.Vertices[dst * 3 + 2] = p.Z;
+                        chunk.Normals[dst * 3] = n.X; chunk.Normals[dst * 3 + 1] = n.Y; chunk.Normals[dst * 3 + 2] = n.Z;
+                        // Patterns repeat in world space (the same size on every box); signs span their face once.
+                        var uv = material.MeshUv ? t0 + tu * u + tv * v
+                            : (an.Y > 0.5f ? new Vector2(p.X, p.Z) : an.X > an.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y)) / uvScale;
+                        chunk.TexCoords[dst * 2] = uv.X;
+                        chunk.TexCoords[dst * 2 + 1] = uv.Y;
+                        var light = BakedLight.Ambient + BakedLight.SunColor * MathF.Max(Vector3.Dot(n, -SunDirection), 0f);
+                        foreach (int l in faceLamps) light += BakedLight.Lamp(p, n, lampPositions[l], lampColors[l]);
+                        var (r, g, bl) = BakedLight.Encode(light);
+                        chunk.Colors[dst * 4] = r; chunk.Colors[dst * 4 + 1] = g; chunk.Colors[dst * 4 + 2] = bl; chunk.Colors[dst * 4 + 3] = 255;
+                        min = Vector3.Min(min, p);
+                        max = Vector3.Max(max, p);
+                        dst++;
+                    }
+                // Two triangles a patch, wound as the unit box's faces are.
+                for (int j = 0; j < nv; j++)
+                    for (int i = 0; i < nu; i++)
+                    {
+                        int a = first + j * (nu + 1) + i, bb = a + 1, c = bb + nu + 1, d = a + nu + 1;
+                        chunk.Indices[di++] = (ushort)a; chunk.Indices[di++] = (ushort)bb; chunk.Indices[di++] = (ushort)c;
+                        chunk.Indices[di++] = (ushort)a; chunk.Indices[di++] = (ushort)c; chunk.Indices[di++] = (ushort)d;
+                    }
             }
-            for (int i = 0; i < idx; i++) chunk.Indices[b * idx + i] = (ushort)(UnitBox.Indices[i] + b * v);
         }
         chunk.Bounds = new Bounds(min, max);
         return chunk;

@@ -49,11 +49,13 @@ public sealed unsafe class StaticMeshes : IDisposable
             Vertices = (float*)Raylib.MemAlloc((uint)(c.Vertices.Length * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(c.Normals.Length * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(c.TexCoords.Length * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)c.Colors.Length),
             Indices = (ushort*)Raylib.MemAlloc((uint)(c.Indices.Length * sizeof(ushort))),
         };
         c.Vertices.AsSpan().CopyTo(new Span<float>(mesh.Vertices, c.Vertices.Length));
         c.Normals.AsSpan().CopyTo(new Span<float>(mesh.Normals, c.Normals.Length));
         c.TexCoords.AsSpan().CopyTo(new Span<float>(mesh.TexCoords, c.TexCoords.Length));
+        c.Colors.AsSpan().CopyTo(new Span<byte>(mesh.Colors, c.Colors.Length));
         c.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, c.Indices.Length));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

@@ -36,7 +36,7 @@ public sealed class FolderFaultTests : IDisposable
             [], 0, "Progress will not be saved", null),
         new("unreadable settings.json beside a good backup", 5, t => { t.Write("settings.json", Progress(5)); t.Mode("settings.json", "000"); t.Write("settings.json.bak", Progress(4)); },
             [], 0, "Could not read settings file", 4),
-        new("only the backup", 5, t => t.Write("settings.json.bak", Progress(5)), [], 0, "restored from the backup", 5),
+        new("only the backup", 5, t => t.Write("settings.json.bak", Progress(5)), ["--verbose", ""], 0, "restored from the backup", 5),
         new("a folder as settings.json beside a good backup", 5, t => { t.Folder("settings.json/inside"); t.Write("settings.json.bak", Progress(5)); },
             [], 0, "(it is a folder); moved it to", 5),
         new("a folder as settings.json.bak", 6, t => { t.Write("settings.json", Progress(6)); t.Folder("settings.json.bak"); },
@@ -81,7 +81,8 @@ public sealed class FolderFaultTests : IDisposable
         var options = new Dictionary<string, string> { ["--data-dir"] = Data, ["--config-dir"] = Config, ["--dump-state"] = dump };
         for (int i = 0; i < fault.Args.Length; i += 2) options[fault.Args[i]] = fault.Args[i + 1].Replace("{out}", Out).Replace("{data}", Data);
         var args = new List<string> { "--headless", "--frames", "3" };
-        foreach (var (k, v) in options) args.AddRange([k, v]);
+        // A flag such as --verbose comes with an empty value.
+        foreach (var (k, v) in options) { args.Add(k); if (v.Length > 0) args.Add(v); }
         using var game = GameProcess.Run(Home, args, timeoutSeconds: 60, asUser: Unprivileged.RunAs);
 
         AssertNoStackTrace(game);

@@ -222,14 +222,15 @@ public sealed class ReplayRunTests(ITestOutputHelper output)
 
     /// <summary>A recording asked for that cannot be written stops the run before it starts: one line, status 1.</summary>
     [Fact]
-    public void A_record_file_that_cannot_be_written_gets_one_line_and_status_one()
+    public void A_record_file_that_cannot_be_written_is_a_bad_value_said_in_one_line_before_anything_runs()
     {
         using var home = new ScratchFolder();
         File.WriteAllText(home.File("taken"), "a file, not a folder");
         string path = Path.Combine(home.File("taken"), "run.replay");
         using var game = GameProcess.Run(home.Path, ["--headless", "--frames", "30", "--record", path, "--data-dir", home.File("data")]);
-        Assert.Equal(1, game.ExitCode);
+        Assert.Equal(2, game.ExitCode);
         Assert.Single(game.ErrorLines);
-        Assert.StartsWith($"railhold: cannot write the recording {path}: ", game.ErrorLines[0]);
+        Assert.StartsWith($"railhold: --record: {path} ", game.ErrorLines[0]);
+        Assert.False(Directory.Exists(home.File("data")), "the run wrote its data folder");
     }
 }

@@ -61,6 +61,8 @@ public sealed class ReplayRun : IDisposable
             var settings = new SettingsStore(scratch, log);
             foreach (var (k, v) in header.Progress) settings.SetInt(k, v);
             var engine = GameApp.CreateEngine(log, settings, header.Seed, playerOptions: header.Options);
+            // The same overlays as the run that was recorded, so that the two end in the same scene.
+            SaveNoticeOverlay.Attach(engine);
             if (header.DefaultBindings) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
             if (header.Ads) GameApp.UseAds(engine, new HouseAds(engine, HouseAdverts.Copy));
             return new ReplayRun(header, reader, engine, settings, scratch);

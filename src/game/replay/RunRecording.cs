@@ -94,7 +94,14 @@ public sealed class RunRecording : IDisposable
         try { writer = new ReplayWriter(output, header.ToJson(), probe.PartCount); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            output.Dispose();
+            // Closing flushes what the header left in the buffers, which fails the same way (a full disk).
+            try { output.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            if (temp != null)
+            {
+                try { File.Delete(temp); }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            }
             if (recordPath != null) { error = $"cannot write the recording {recordPath}: {e.Message}"; return null; }
             log.Warning($"Cannot keep this run's recording: {e.Message}");
             return null;

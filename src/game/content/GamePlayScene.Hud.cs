@@ -128,7 +128,7 @@ public static partial class GamePlayScene
         text.VAlign = TextVAlign.Top;
         o.AddComponent<Animator>();
         // The box shows while "complete" is false and slides away when it turns true.
-        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 240) });
+        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 320) }); // below the window even with the banner strip reserved
 
         var dialog = o.AddComponent<DialogScript>();
         dialog.dialogText = text;

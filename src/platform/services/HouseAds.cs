@@ -24,6 +24,9 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     public const float InterstitialCloseDelay = 2f;
     public const float RewardedLength = 5f;
 
+    /// <summary>Reference pixels at the window's foot the banner owns while it is up.</summary>
+    public const float BannerStrip = 74f;
+
     readonly Engine engine;
     readonly HashSet<int> loaded = new();
     AdCard? card;
@@ -54,12 +57,14 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     {
         if (banner != null && !banner.IsDestroyed) return;
         banner = AdCards.BuildBanner(engine);
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.ReservedBottom = BannerStrip;
     }
 
     public void HideBanner()
     {
         if (banner != null && !banner.IsDestroyed) engine.Destroy(banner);
         banner = null;
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.ReservedBottom = 0;
     }
 
     /// <summary>True while the banner is up.</summary>

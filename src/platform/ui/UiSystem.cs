@@ -53,7 +53,27 @@ public sealed partial class UiSystem : IFrameSystem
 
     public void ComponentAdded(Component c)
     {
-        if (c is Canvas canvas) Canvas.InsertInDrawOrder(canvases, canvas);
+        if (c is Canvas canvas)
+        {
+            Canvas.InsertInDrawOrder(canvases, canvas);
+            canvas.InsetBottom = canvas.FullWindow ? 0 : reservedBottom;
+        }
+    }
+
+    float reservedBottom;
+
+    /// <summary>
+    /// Reference pixels at the window's foot that no canvas but a <see cref="Canvas.FullWindow"/> one
+    /// lays out in (the advert banner's strip): every screen moves up out of it.
+    /// </summary>
+    public float ReservedBottom
+    {
+        get => reservedBottom;
+        set
+        {
+            reservedBottom = Math.Max(0, value);
+            foreach (var c in canvases) c.InsetBottom = c.FullWindow ? 0 : reservedBottom;
+        }
     }
 
     public void ComponentRemoved(Component c)

@@ -95,6 +95,8 @@ public sealed class BannerStripTests
         Assert.True(Inside(strip, banner), $"the banner {banner} leaves its strip {strip}");
 
         var elements = new List<UiRect>();
+        var clickable = new List<(SceneObject Button, RectF Rect)>();
+        var texts = new List<(SceneObject Label, RectF Rect)>();
         int buttons = 0;
         foreach (var canvas in ui.Canvases)
         {
@@ -114,10 +116,19 @@ public sealed class BannerStripTests
                 }
                 Assert.False(Overlap(strip, rect), $"{o.Path} {rect} reaches into the banner's strip");
                 if (o.GetComponent<Button>() is { } b && b.CanClick && ui.HitTest(rect.Center, size, 0)?.GetComponentInParent<Button>() == b)
+                {
                     buttons++;
+                    clickable.Add((o, rect));
+                }
+                if (o.GetComponent<TextLabel>() is { Text.Length: > 0 } l && o.GetComponentInParent<Button>() == null) texts.Add((o, TextExtent(l, rect)));
             }
         }
         Assert.True(buttons > 0, "no button on the screen can be clicked");
+        // A text drawn under a button that is up is a text nobody can read.
+        foreach (var (button, br) in clickable)
+            foreach (var (label, lr) in texts)
+                if (label.Transform.Parent != null && SameLayer(button, label, ui))
+                    Assert.False(Overlap(br, lr), $"{label.Path} {lr} runs under {button.Path} {br}");
     }
 
     [Fact]
@@ -140,6 +151,24 @@ public sealed class BannerStripTests
     /// <summary>Draws something: an image or a text (a bare layout element draws nothing).</summary>
     static bool Drawn(SceneObject o) =>
         o.GetComponent<Image>() != null || o.GetComponent<TextLabel>() is { Text.Length: > 0 } || o.GetComponent<Button>() != null;
+
+    /// <summary>A generous estimate of where the text's own lines fall in its box.</summary>
+    static RectF TextExtent(TextLabel label, RectF box)
+    {
+        float em = 0;
+        foreach (char c in label.Text)
+            em += char.IsUpper(c) || char.IsDigit(c) ? 0.64f : c == ' ' ? 0.32f : char.IsLower(c) ? 0.52f : 0.45f;
+        float wide = em * label.FontSize;
+        int lines = label.Wrap ? Math.Max(1, (int)Math.Ceiling(wide / box.W)) : 1;
+        float w = Math.Min(wide, box.W), h = Math.Min(box.H, lines * label.FontSize * 1.2f);
+        float x = label.Align switch { TextAlign.Left => box.X, TextAlign.Right => box.X + box.W - w, _ => box.X + (box.W - w) / 2 };
+        float y = label.VAlign switch { TextVAlign.Top => box.Y, TextVAlign.Bottom => box.Y + box.H - h, _ => box.Y + (box.H - h) / 2 };
+        return new RectF(x, y, w, h);
+    }
+
+    /// <summary>Both on one canvas (a panel on a later canvas covers what is under it on purpose).</summary>
+    static bool SameLayer(SceneObject a, SceneObject b, UiSystem ui) =>
+        a.GetComponentInParent<Canvas>() == b.GetComponentInParent<Canvas>();
 
     static bool Inside(RectF outer, RectF r) =>
         r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.W <= outer.X + outer.W + 0.5f && r.Y + r.H <= outer.Y + outer.H + 0.5f;

@@ -53,7 +53,7 @@ public static class GameApp
     /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
     public static void UseDesktopServices(Engine engine, Log log, bool ads)
     {
-        if (ads) UseAds(engine, new HouseAds(engine));
+        if (ads) UseAds(engine, new HouseAds(engine, GameConfig.Current.AdPacing()));
         else UseAds(engine, new NoAds());
         engine.SetService<IWebLinks>(new DesktopWebLinks(log));
     }

@@ -121,7 +121,8 @@ public static class MainMenuScene
     /// <summary>The consent panel, up when the scene loads; an acceptance on record hides it at start.</summary>
     static SceneObject BuildConsent(Engine e, PrivacyPolicy privacy)
     {
-        var canvas = Canvas(e, "Privacy Canvas", DialogLayer);
+        // Above the exit dialog: the consent prompt is answered before anything stacks over it.
+        var canvas = Canvas(e, "Privacy Canvas", ExitLayer + 10);
         var panel = Element(canvas, "Privacy Panel", r => r.Fill());
         Dimmer(panel);
         var sheet = Sheet(panel, "Sheet", r => r.At(0.5f, 0.5f, 0, 0, 680, 400)).SceneObject;

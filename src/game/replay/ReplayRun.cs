@@ -61,7 +61,7 @@ public sealed class ReplayRun : IDisposable
             foreach (var (k, v) in header.Progress) settings.SetInt(k, v);
             var engine = GameApp.CreateEngine(log, settings, header.Seed, playerOptions: header.Options);
             if (header.DefaultBindings) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
-            if (header.Ads) GameApp.UseAds(engine, new HouseAds(engine));
+            if (header.Ads) GameApp.UseAds(engine, new HouseAds(engine, GameConfig.Current.AdPacing()));
             return new ReplayRun(header, reader, engine, settings, scratch);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException or NotSupportedException or ArgumentException)

@@ -62,6 +62,9 @@ public sealed partial class UiSystem : IFrameSystem
 
     float reservedBottom;
 
+    /// <summary>Escape or the controller's right face button was pressed this frame while a modal canvas was up.</summary>
+    public bool ModalBackPressed { get; private set; }
+
     /// <summary>
     /// Reference pixels at the window's foot that no canvas but a <see cref="Canvas.FullWindow"/> one
     /// lays out in (the advert banner's strip): every screen moves up out of it.
@@ -135,6 +138,14 @@ public sealed partial class UiSystem : IFrameSystem
         Blocked = top >= 0;
         int first = Math.Max(0, top);
         DropStale();
+        // Back belongs to the modal canvas (an advert card): it reads it here, and nothing under it does.
+        ModalBackPressed = false;
+        if (Blocked)
+        {
+            ModalBackPressed = input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight);
+            input.Take(Key.Escape);
+            input.Take(GamepadButton.FaceRight);
+        }
 
         bool cursorCaptured = engine.GetService<IWindow>()?.CursorCaptured ?? false;
         bool pointerLive = !cursorCaptured || Blocked;

@@ -11,7 +11,7 @@ namespace Railhold.Tests.Frontend;
 /// <summary>
 /// With the advert banner up, every screen of the menus and of play, with its panels, at both
 /// window sizes: nothing drawn by the game reaches into the banner's strip at the window's foot,
-/// and the screen keeps a button to click.
+/// the screen keeps a button to click, and the frame-rate counter's corner holds nothing else.
 /// </summary>
 public sealed class BannerStripTests
 {
@@ -85,6 +85,9 @@ public sealed class BannerStripTests
         using var _ = owner;
         var ads = new HouseAds(engine);
         ads.ShowBanner(0);
+        var options = engine.GetSystem<Railhold.Presentation.OptionsSystem>()!;
+        options.Current.ShowFrameRate = true;
+        options.Apply();
         resize(new Vector2(width, height));
         frame();
         var ui = engine.GetSystem<UiSystem>()!;
@@ -93,6 +96,8 @@ public sealed class BannerStripTests
         var strip = new RectF(0, 720 - 74, size.X, 74);
         var banner = UiSystem.RectOf(engine.Find("Advert Banner/Banner")!, size);
         Assert.True(Inside(strip, banner), $"the banner {banner} leaves its strip {strip}");
+        var counter = UiSystem.RectOf(engine.Find("Frame Rate Canvas/Frame Rate")!, size);
+        Assert.True(Inside(new RectF(0, 0, 76, 18), counter), $"the frame-rate counter {counter} leaves its corner");
 
         var elements = new List<UiRect>();
         var clickable = new List<(SceneObject Button, RectF Rect)>();
@@ -100,7 +105,7 @@ public sealed class BannerStripTests
         int buttons = 0;
         foreach (var canvas in ui.Canvases)
         {
-            if (!canvas.SceneObject.ActiveInHierarchy || canvas.SceneObject.Name == "Advert Banner") continue;
+            if (!canvas.SceneObject.ActiveInHierarchy || canvas.SceneObject.Name is "Advert Banner" or "Frame Rate Canvas") continue;
             elements.Clear();
             canvas.SceneObject.GetComponentsInChildren(elements);
             foreach (var e in elements)
@@ -115,6 +120,9 @@ public sealed class BannerStripTests
                     continue;
                 }
                 Assert.False(Overlap(strip, rect), $"{o.Path} {rect} reaches into the banner's strip");
+                // (a backdrop or a bar across the whole window is not a thing drawn in the corner)
+                if (o.GetComponent<Image>() != null && rect.W < size.X * 0.9f && rect.H < 600)
+                    Assert.False(Overlap(new RectF(0, 0, 76, 18), rect), $"{o.Path} {rect} is drawn in the frame-rate counter's corner");
                 if (o.GetComponent<Button>() is { } b && b.CanClick && ui.HitTest(rect.Center, size, 0)?.GetComponentInParent<Button>() == b)
                 {
                     buttons++;
@@ -124,6 +132,12 @@ public sealed class BannerStripTests
             }
         }
         Assert.True(buttons > 0, "no button on the screen can be clicked");
+        // The frame-rate counter's corner: 76 by 18 reference pixels at the top left.
+        var corner = new RectF(0, 0, 76, 18);
+        foreach (var (button, br) in clickable)
+            Assert.False(Overlap(corner, br), $"{button.Path} {br} is in the frame-rate counter's corner");
+        foreach (var (label, lr) in texts)
+            Assert.False(Overlap(corner, lr), $"{label.Path} {lr} is in the frame-rate counter's corner");
         // A text drawn under a button that is up is a text nobody can read.
         foreach (var (button, br) in clickable)
             foreach (var (label, lr) in texts)

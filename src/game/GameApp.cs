@@ -55,7 +55,9 @@ public static class GameApp
     {
         if (ads) UseAds(engine, new HouseAds(engine, GameConfig.Current.AdPacing()));
         else UseAds(engine, new NoAds());
-        engine.SetService<IWebLinks>(new DesktopWebLinks(log));
+        var links = new DesktopWebLinks(log);
+        engine.SetService<IWebLinks>(links);
+        LinkNotice.Attach(engine, links);
     }
 
     /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>

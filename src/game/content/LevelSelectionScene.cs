@@ -54,6 +54,7 @@ public static class LevelSelectionScene
         selection.objTxt.Wrap = true;
         selection.selectBtn = Button(canvas, "Play Button", "PLAY MISSION", MenuPalette.Primary, r => r.At(0.5f, 1, 0, -20, 360, 64, 0.5f, 1),
             selection, nameof(LevelSelection.toGamePlay), fontSize: 28).SceneObject;
+        selection.selectBtn.GetComponent<Button>()!.Default = true; // Enter plays the shown mission
         Button(canvas, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => r.At(0, 1, 40, -26, 220, 52, 0, 1),
             selection, nameof(LevelSelection.toCharacterSelection), fontSize: 22);
         Button(canvas, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => r.At(1, 1, -40, -26, 220, 52, 1, 1),

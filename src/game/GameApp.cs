@@ -56,9 +56,11 @@ public static class GameApp
     /// <summary>The window's services: house adverts (or none with --ads off) and the desktop browser.</summary>
     public static void UseDesktopServices(Engine engine, Log log, bool ads)
     {
-        if (ads) UseAds(engine, new HouseAds(engine, HouseAdverts.Copy));
+        if (ads) UseAds(engine, new HouseAds(engine, HouseAdverts.Copy, GameConfig.Current.AdPacing()));
         else UseAds(engine, new NoAds());
-        engine.SetService<IWebLinks>(new DesktopWebLinks(log));
+        var links = new DesktopWebLinks(log);
+        engine.SetService<IWebLinks>(links);
+        LinkNotice.Attach(engine, links);
     }
 
     /// <summary>Reads the shipped configuration once, before the game state is first touched.</summary>

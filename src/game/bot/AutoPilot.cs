@@ -99,6 +99,12 @@ public sealed partial class AutoPilot : IInputSource
             Activity = BotActivity.Idle;
             return;
         }
+        if (View.CloseAdvert(out bool back))
+        {
+            Activity = BotActivity.Clicking;
+            if (back) Hold(Key.Escape);
+            return;
+        }
         if (View.CompleteShown || View.FailShown)
         {
             Activity = BotActivity.Done;

@@ -129,6 +129,28 @@ public sealed class MissionView
         }
     }
 
+    /// <summary>An advert card that can be closed now (an interstitial past its minimum time); a rewarded video plays out.</summary>
+    public bool AdvertClosable => engine.GetService<Railhold.Platform.Services.IAdMediation>() is Railhold.Platform.Services.HouseAds { Card: { Close.Interactable: true } };
+
+    /// <summary>Any advert card is up: the game under it waits.</summary>
+    public bool AdvertShowing => engine.GetService<Railhold.Platform.Services.IAdMediation>() is Railhold.Platform.Services.HouseAds { CardShowing: true };
+
+    // Back is a change: down one frame, up the next.
+    bool backDown;
+
+    /// <summary>
+    /// While an advert card is up: true on the frames a player's Escape would be down to close it
+    /// (once it can be closed). False once no card is up, and the caller goes on with its play.
+    /// </summary>
+    public bool CloseAdvert(out bool escape)
+    {
+        escape = false;
+        if (!AdvertShowing) { backDown = false; return false; }
+        if (AdvertClosable && !backDown) escape = true;
+        backDown = escape;
+        return true;
+    }
+
     public bool CompleteShown => Gpm?.levelCompletePanel is { } p && p.ActiveInHierarchy;
     public bool FailShown => Gpm?.levelFailPanel is { } p && p.ActiveInHierarchy;
 

@@ -109,6 +109,12 @@ public sealed partial class NovicePilot : IInputSource
             Activity = BotActivity.Idle;
             return;
         }
+        if (View.CloseAdvert(out bool back))
+        {
+            Activity = BotActivity.Clicking;
+            if (back) Hold(Key.Escape);
+            return;
+        }
         if (View.Player != playerSeen) NewMission();
         if (View.CompleteShown || View.FailShown)
         {

@@ -53,8 +53,9 @@ public sealed class PassivePilot : IInputSource
             window.Poll(windowFrame);
             screen = windowFrame.ScreenSize;
         }
-        bool enter = Think();
+        bool enter = Think(out bool back);
         if (enter) state.KeysDown[(int)Key.Enter & (state.KeysDown.Length - 1)] = true;
+        if (back) state.KeysDown[(int)Key.Escape & (state.KeysDown.Length - 1)] = true;
         state.MousePosition = screen * 0.5f;
         state.MouseDelta = Vector2.Zero;
         state.Wheel = 0;
@@ -62,13 +63,19 @@ public sealed class PassivePilot : IInputSource
         state.FocusLost = false;
     }
 
-    /// <summary>True when Enter is down this frame.</summary>
-    bool Think()
+    /// <summary>True when Enter is down this frame; <paramref name="back"/> when Escape is (closing an advert).</summary>
+    bool Think(out bool back)
     {
+        back = false;
         View.Refresh();
         if (!View.Ready)
         {
             Activity = BotActivity.Idle;
+            return false;
+        }
+        if (View.CloseAdvert(out back))
+        {
+            Activity = BotActivity.Clicking;
             return false;
         }
         if (View.CompleteShown || View.FailShown)

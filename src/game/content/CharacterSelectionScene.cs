@@ -46,6 +46,9 @@ public static class CharacterSelectionScene
         selection.unlockBtn = Button(canvas, "Unlock Button", "UNLOCK", MenuPalette.Good,
             r => r.At(0.5f, 1, 0, -40, 360, 64, 0.5f, 1), selection, nameof(CharacterSelection.unlockCharacter), fontSize: 28).SceneObject;
         selection.unlockBtn.SetActive(false);
+        // Enter presses the one of the two that is shown.
+        selection.selectBtn.GetComponent<Button>()!.Default = true;
+        selection.unlockBtn.GetComponent<Button>()!.Default = true;
 
         var panels = Canvas(e, "Unlock Canvas", PanelLayer);
         BuildConfirmationPanel(panels, selection);
@@ -115,7 +118,8 @@ public static class CharacterSelectionScene
             21, r => r.At(0.5f, 0, 0, 90, 540, 70, 0.5f, 0));
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        Button(sheet, "Close Button", "OK", MenuPalette.Secondary, r => r.At(0.5f, 0, 0, 200, 250, 56), selection, nameof(CharacterSelection.toggleCompletionPanel), false);
+        Button(sheet, "Close Button", "OK", MenuPalette.Secondary, r => r.At(0.5f, 0, 0, 200, 250, 56), selection, nameof(CharacterSelection.toggleCompletionPanel), false)
+            .Default = true; // Enter closes the notice
         panel.SetActive(false);
         selection.completionPanel = panel;
     }

@@ -24,7 +24,7 @@ public static partial class GamePlayScene
         var hud = Canvas(e, "HUD");
         gpm.mainCanvas = hud;
 
-        var kills = Panel(hud, "Kill Counter", Palette.HudBacking, r => r.At(0, 0, 16, 12, 200, 52, 0, 0), radius: 10);
+        var kills = Panel(hud, "Kill Counter", Palette.HudBacking, r => r.At(0, 0, 16, 22, 200, 48, 0, 0), radius: 10); // below the frame-rate corner
         Label(kills.SceneObject, "Kills Caption", "KILLS", 18, r => r.At(0, 0.5f, 14, 0, 70, 40, 0, 0.5f),
             align: TextAlign.Left, color: MissionUi.SubtleText);
         gpm.enemyCountText = Label(kills.SceneObject, "Kill Label", "", 32, r => r.At(1, 0.5f, -14, 0, 110, 44, 1, 0.5f),
@@ -38,7 +38,7 @@ public static partial class GamePlayScene
 
         MissionUi.Button(hud, "Pause Button", "Pause", r => r.At(1, 0, -16, 12, 120, 52, 1, 0), gpm, nameof(GamePlayManager.pauseGame));
 
-        var mapFrame = Panel(hud, "Minimap", Palette.HudBacking, r => r.At(0, 0, 16, 76, 200, 200, 0, 0), radius: 10);
+        var mapFrame = Panel(hud, "Minimap", Palette.HudBacking, r => r.At(0, 0, 16, 78, 200, 200, 0, 0), radius: 10);
         mapFrame.Border = new Color(255, 255, 255, 70);
         mapFrame.SceneObject.AddComponent<Minimap>();
         gpm.miniMap = mapFrame.SceneObject;
@@ -130,7 +130,7 @@ public static partial class GamePlayScene
         text.VAlign = TextVAlign.Top;
         o.AddComponent<Animator>();
         // The box shows while "complete" is false and slides away when it turns true.
-        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 240) });
+        o.AddComponent(new UiSlideAnimator { Parameter = DialogScript.CompleteParameter, ShownWhen = false, HiddenOffset = new(0, 320) }); // below the window even with the banner strip reserved
 
         var dialog = o.AddComponent<DialogScript>();
         dialog.dialogText = text;

@@ -45,16 +45,17 @@ public static class LevelSelectionScene
         selection.levels = levels;
         selection.lockImg = BuildLockOverlay(canvas);
 
-        Button(canvas, "Previous Button", "<", MenuPalette.Secondary, r => r.At(0.5f, 0, -390, 300, 72, 72), selection, nameof(LevelSelection.prevLevel), fontSize: 40);
-        Button(canvas, "Next Button", ">", MenuPalette.Secondary, r => r.At(0.5f, 0, 390, 300, 72, 72), selection, nameof(LevelSelection.nextLevel), fontSize: 40);
+        Button(canvas, "Previous Button", "<", MenuPalette.Secondary, r => r.At(0.5f, 0, -390, 257, 72, 72), selection, nameof(LevelSelection.prevLevel), fontSize: 40);
+        Button(canvas, "Next Button", ">", MenuPalette.Secondary, r => r.At(0.5f, 0, 390, 257, 72, 72), selection, nameof(LevelSelection.nextLevel), fontSize: 40);
 
-        selection.objTxt = Label(canvas, "Objective", "", 21, r => r.At(0.5f, 0, 0, 540, 760, 58, 0.5f, 0));
+        selection.objTxt = Label(canvas, "Objective", "", 21, r => r.At(0.5f, 0, 0, 480, 760, 54, 0.5f, 0));
         selection.objTxt.Wrap = true;
-        selection.selectBtn = Button(canvas, "Play Button", "PLAY MISSION", MenuPalette.Primary, r => r.At(0.5f, 1, 0, -30, 360, 64, 0.5f, 1),
+        selection.selectBtn = Button(canvas, "Play Button", "PLAY MISSION", MenuPalette.Primary, r => r.At(0.5f, 1, 0, -20, 360, 64, 0.5f, 1),
             selection, nameof(LevelSelection.toGamePlay), fontSize: 28).SceneObject;
-        Button(canvas, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => r.At(0, 1, 40, -36, 220, 52, 0, 1),
+        selection.selectBtn.GetComponent<Button>()!.Default = true; // Enter plays the shown mission
+        Button(canvas, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => r.At(0, 1, 40, -26, 220, 52, 0, 1),
             selection, nameof(LevelSelection.toCharacterSelection), fontSize: 22);
-        Button(canvas, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => r.At(1, 1, -40, -36, 220, 52, 1, 1),
+        Button(canvas, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => r.At(1, 1, -40, -26, 220, 52, 1, 1),
             selection, nameof(LevelSelection.toVehicleSelection), fontSize: 22);
 
         selection.loading = Loading(e);
@@ -105,27 +106,27 @@ public static class LevelSelectionScene
     /// <summary>One mission's card: its picture with the number over it, and its kill target.</summary>
     static SceneObject BuildCard(SceneObject canvas, int mission)
     {
-        var card = Sheet(canvas, $"Mission {mission}", r => r.At(0.5f, 0, 0, 120, 640, 410, 0.5f, 0));
+        var card = Sheet(canvas, $"Mission {mission}", r => r.At(0.5f, 0, 0, 112, 640, 360, 0.5f, 0));
         card.RaycastTarget = false;
         var o = card.SceneObject;
-        var picture = Element(o, "Picture", r => r.At(0.5f, 0, 0, 20, 600, 300, 0.5f, 0));
+        var picture = Element(o, "Picture", r => r.At(0.5f, 0, 0, 20, 600, 250, 0.5f, 0));
         picture.AddComponent(new MissionArt { Mission = mission });
         var badge = Decor(picture, "Badge", new Color(8, 10, 16, 210), r => r.At(0, 0, 14, 14, 92, 92, 0, 0), radius: 14);
         Label(badge.SceneObject, "Number", mission.ToString(System.Globalization.CultureInfo.InvariantCulture), 56, r => r.Fill(), color: Palette.Accent);
-        Label(o, "Title", $"MISSION {mission}", 30, r => r.At(0, 0, 24, 332, 300, 40, 0, 0), TextAlign.Left, Palette.Accent);
-        Label(o, "Target", $"Targets: {GameConstants.enemyCount[mission - 1]} terrorists", 20, r => r.At(1, 0, -24, 336, 300, 34, 1, 0), TextAlign.Right, MenuPalette.Muted);
-        Label(o, "Place", mission is 1 or 6 ? "Station front" : "Inside the station", 18, r => r.At(0, 0, 24, 372, 300, 26, 0, 0), TextAlign.Left, MenuPalette.Muted);
+        Label(o, "Title", $"MISSION {mission}", 30, r => r.At(0, 0, 24, 282, 300, 40, 0, 0), TextAlign.Left, Palette.Accent);
+        Label(o, "Target", $"Targets: {GameConstants.enemyCount[mission - 1]} terrorists", 20, r => r.At(1, 0, -24, 286, 300, 34, 1, 0), TextAlign.Right, MenuPalette.Muted);
+        Label(o, "Place", mission is 1 or 6 ? "Station front" : "Inside the station", 18, r => r.At(0, 0, 24, 322, 300, 26, 0, 0), TextAlign.Left, MenuPalette.Muted);
         o.SetActive(false);
         return o;
     }
 
     static SceneObject BuildLockOverlay(SceneObject canvas)
     {
-        var overlay = Decor(canvas, "Lock", new Color(6, 8, 12, 200), r => r.At(0.5f, 0, 0, 140, 600, 300, 0.5f, 0)).SceneObject;
-        var icon = Element(overlay, "Padlock", r => r.At(0.5f, 0.5f, 0, -40, 120, 120));
+        var overlay = Decor(canvas, "Lock", new Color(6, 8, 12, 200), r => r.At(0.5f, 0, 0, 132, 600, 250, 0.5f, 0)).SceneObject;
+        var icon = Element(overlay, "Padlock", r => r.At(0.5f, 0.5f, 0, -36, 100, 100));
         icon.AddComponent<PadlockIcon>();
-        Label(overlay, "Text", "LOCKED", 36, r => r.At(0.5f, 0.5f, 0, 50, 400, 44), color: Palette.Accent);
-        Label(overlay, "Hint", "Complete the missions before it to unlock", 19, r => r.At(0.5f, 0.5f, 0, 92, 560, 30), color: MenuPalette.Muted);
+        Label(overlay, "Text", "LOCKED", 36, r => r.At(0.5f, 0.5f, 0, 38, 400, 44), color: Palette.Accent);
+        Label(overlay, "Hint", "Complete the missions before it to unlock", 19, r => r.At(0.5f, 0.5f, 0, 76, 560, 30), color: MenuPalette.Muted);
         overlay.SetActive(false);
         return overlay;
     }

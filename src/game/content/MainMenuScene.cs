@@ -61,7 +61,7 @@ public static class MainMenuScene
 
     static void BuildTitle(SceneObject canvas)
     {
-        Decor(canvas, "Title Backing", new Color(8, 10, 16, 170), r => r.At(0, 0, 0, 0, 520, 720, 0, 0));
+        Decor(canvas, "Title Backing", new Color(8, 10, 16, 170), r => { r.At(0, 0, 0, 0, 520, 0, 0, 0); r.AnchorMax = new System.Numerics.Vector2(0, 1); });
         Label(canvas, "Title", "RAILHOLD", 76, r => r.At(0, 0, 60, 36, 440, 84, 0, 0), TextAlign.Left, Palette.Accent);
         var sub = Label(canvas, "Subtitle", "Counter-terrorist operations at the central station", 20,
             r => r.At(0, 0, 62, 120, 420, 52, 0, 0), TextAlign.Left, MenuPalette.Muted);
@@ -71,17 +71,18 @@ public static class MainMenuScene
 
     static void BuildButtons(SceneObject canvas, MainMenu menu)
     {
-        var column = Element(canvas, "Buttons", r => r.At(0, 0, 60, 190, 400, 480, 0, 0));
+        // The column ends well above the banner's strip at the window's foot.
+        var column = Element(canvas, "Buttons", r => r.At(0, 0, 60, 182, 400, 450, 0, 0));
         Button(column, "Play Button", "PLAY", MenuPalette.Primary, r => Row(r, 0, 64), menu, nameof(MainMenu.toCharacterSelection), fontSize: 32);
-        Button(column, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => Row(r, 76, 48), menu, nameof(MainMenu.toCharacterSelection));
-        Button(column, "Missions Button", "MISSIONS", MenuPalette.Secondary, r => Row(r, 134, 48), menu, nameof(MainMenu.toLevelSelection));
-        Button(column, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => Row(r, 192, 48), menu, nameof(MainMenu.toVehicleSelection));
-        Button(column, "Rate Button", "RATE US", MenuPalette.Quiet, r => r.At(0, 0, 0, 256, 195, 44, 0, 0), menu, nameof(MainMenu.RateUs), fontSize: 20);
-        Button(column, "More Games Button", "MORE GAMES", MenuPalette.Quiet, r => r.At(1, 0, 0, 256, 195, 44, 1, 0), menu, nameof(MainMenu.MoreApps), fontSize: 20);
-        Button(column, "Featured Game Button", "OUR FEATURED GAME", MenuPalette.Quiet, r => Row(r, 310, 44), menu, nameof(MainMenu.Marketing), fontSize: 20);
+        Button(column, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => Row(r, 72, 48), menu, nameof(MainMenu.toCharacterSelection));
+        Button(column, "Missions Button", "MISSIONS", MenuPalette.Secondary, r => Row(r, 128, 48), menu, nameof(MainMenu.toLevelSelection));
+        Button(column, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => Row(r, 184, 48), menu, nameof(MainMenu.toVehicleSelection));
+        Button(column, "Rate Button", "RATE US", MenuPalette.Quiet, r => r.At(0, 0, 0, 244, 195, 44, 0, 0), menu, nameof(MainMenu.RateUs), fontSize: 20);
+        Button(column, "More Games Button", "MORE GAMES", MenuPalette.Quiet, r => r.At(1, 0, 0, 244, 195, 44, 1, 0), menu, nameof(MainMenu.MoreApps), fontSize: 20);
+        Button(column, "Featured Game Button", "OUR FEATURED GAME", MenuPalette.Quiet, r => Row(r, 296, 44), menu, nameof(MainMenu.Marketing), fontSize: 20);
         menu.options = OptionsPanel.Add(column.Engine);
-        Button(column, "Options Button", "OPTIONS", MenuPalette.Quiet, r => Row(r, 364, 44), menu.options, nameof(OptionsMenu.Open), fontSize: 20);
-        Button(column, "Exit Button", "EXIT", MenuPalette.Danger, r => Row(r, 418, 44), menu, nameof(MainMenu.toggleExitScreen), true, fontSize: 20);
+        Button(column, "Options Button", "OPTIONS", MenuPalette.Quiet, r => Row(r, 348, 44), menu.options, nameof(OptionsMenu.Open), fontSize: 20);
+        Button(column, "Exit Button", "EXIT", MenuPalette.Danger, r => Row(r, 400, 44), menu, nameof(MainMenu.toggleExitScreen), true, fontSize: 20);
     }
 
     static void Row(UiRect r, float y, float h) => r.At(0, 0, 0, y, 400, h, 0, 0);
@@ -118,7 +119,8 @@ public static class MainMenuScene
     /// <summary>The consent panel, up when the scene loads; an acceptance on record hides it at start.</summary>
     static SceneObject BuildConsent(Engine e, PrivacyPolicy privacy)
     {
-        var canvas = Canvas(e, "Privacy Canvas", DialogLayer);
+        // Above the exit dialog: the consent prompt is answered before anything stacks over it.
+        var canvas = Canvas(e, "Privacy Canvas", ExitLayer + 10);
         var panel = Element(canvas, "Privacy Panel", r => r.Fill());
         Dimmer(panel);
         var sheet = Sheet(panel, "Sheet", r => r.At(0.5f, 0.5f, 0, 0, 680, 400)).SceneObject;

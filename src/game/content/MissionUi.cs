@@ -37,7 +37,8 @@ public static class MissionUi
         var img = Panel(parent, name, primary ? PrimaryButtonColor : ButtonColor, place, radius: 8);
         img.Border = new Color(255, 255, 255, 60);
         var o = img.SceneObject;
-        o.AddComponent<Button>();
+        // The primary action of a panel is what Enter (or the controller's bottom button) presses.
+        o.AddComponent(new Button { Default = primary });
         Label(o, "Caption", caption, fontSize, r => r.Fill());
         return o;
     }

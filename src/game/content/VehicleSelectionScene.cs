@@ -33,6 +33,6 @@ public static class VehicleSelectionScene
         plate.Border = MenuPalette.SheetBorder;
         selection.carName = Label(plate.SceneObject, "Car Name", VehicleSelection.LargeCarName, 32, r => r.Fill(), color: Palette.Accent);
         Button(canvas, "Select Button", "SELECT VEHICLE", MenuPalette.Primary, r => r.At(0.5f, 1, 0, -40, 360, 64, 0.5f, 1),
-            selection, nameof(VehicleSelection.toLevelSelection), fontSize: 28);
+            selection, nameof(VehicleSelection.toLevelSelection), fontSize: 28).Default = true;
     }
 }

@@ -181,6 +181,9 @@ public sealed class OptionsSystem : IFrameSystem
 
     const string PlayerTag = "Player";
 
+    /// <summary>The frame-rate counter's corner in reference pixels; no screen puts a control there.</summary>
+    public static readonly RectF FrameRateCorner = new(4, 0, 72, 18);
+
     void ApplyFrameRate()
     {
         if (!Current.ShowFrameRate)
@@ -190,10 +193,11 @@ public sealed class OptionsSystem : IFrameSystem
         }
         if (frameRate == null || frameRate.IsDestroyed)
         {
-            frameRate = UiKit.Canvas(engine, "Frame Rate Canvas", sortOrder: 60);
+            // The top-left corner above every screen's controls is the counter's own.
+            frameRate = UiKit.Canvas(engine, "Frame Rate Canvas", sortOrder: 60, fullWindow: true);
             frameRate.SurviveLoads();
-            var label = UiKit.Label(frameRate, "Frame Rate", "", 20, out var rect, TextAlign.Right, new Color(160, 255, 160));
-            rect.At(1, 0, -12, 8, 160, 28, 1, 0);
+            var label = UiKit.Label(frameRate, "Frame Rate", "", 15, out var rect, TextAlign.Left, new Color(160, 255, 160));
+            rect.At(0, 0, FrameRateCorner.X, FrameRateCorner.Y, FrameRateCorner.W, FrameRateCorner.H, 0, 0);
             frameRate.AddComponent(new FrameRateCounter { label = label });
         }
         frameRate.SetActive(true);

@@ -64,7 +64,7 @@ public sealed class ReplayRun : IDisposable
             // The same overlays as the run that was recorded, so that the two end in the same scene.
             SaveNoticeOverlay.Attach(engine);
             if (header.DefaultBindings) engine.RequireService<OptionsSystem>().KeepDefaultBindings = true;
-            if (header.Ads) GameApp.UseAds(engine, new HouseAds(engine, HouseAdverts.Copy));
+            if (header.Ads) GameApp.UseAds(engine, new HouseAds(engine, HouseAdverts.Copy, GameConfig.Current.AdPacing()));
             return new ReplayRun(header, reader, engine, settings, scratch);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException or NotSupportedException or ArgumentException)

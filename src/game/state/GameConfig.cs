@@ -19,6 +19,23 @@ public sealed class GameConfig
     public string VideoAdsGameId { get; set; } = "0000000";
     public string PrivacyPolicyUrl { get; set; } = "https://www.example.com/privacy";
 
+    /// <summary>Seconds of a run before the desktop adverts show their first interstitial.</summary>
+    public float FirstInterstitialAfterSeconds { get; init; } = 180;
+
+    /// <summary>Seconds the desktop adverts leave between two interstitials.</summary>
+    public float InterstitialEverySeconds { get; init; } = 180;
+
+    /// <summary>Placements that never show an interstitial: 7 is the way to the exit dialog.</summary>
+    public int[] NoInterstitialOn { get; init; } = [7];
+
+    /// <summary>The desktop adverts' frequency cap from these settings.</summary>
+    public Railhold.Platform.Services.AdPacing AdPacing() => new()
+    {
+        FirstAfterSeconds = FirstInterstitialAfterSeconds,
+        EverySeconds = InterstitialEverySeconds,
+        NeverOn = NoInterstitialOn,
+    };
+
     /// <summary>The configuration the game runs with; set once at start-up, before the game state is first touched.</summary>
     public static GameConfig Current { get; set; } = new();
 

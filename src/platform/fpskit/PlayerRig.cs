@@ -62,7 +62,7 @@ public static class PlayerRig
         weapons.PlaySound = player.AddComponent<WeaponAudio>().Handler;
 
         var overlay = e.CreateObject("Crosshair Canvas", player);
-        overlay.AddComponent(new Canvas { SortOrder = CrosshairSortOrder });
+        overlay.AddComponent(new Canvas { SortOrder = CrosshairSortOrder, FullWindow = true });
         overlay.AddComponent(new CrosshairOverlay { Crosshair = crosshair });
 
         var ammoCanvas = e.CreateObject("Ammo Canvas", player);

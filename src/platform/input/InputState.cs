@@ -59,8 +59,10 @@ public sealed class InputState
         current.ScreenSize = size;
         PointerCaptured = false;
         Source?.Poll(current);
-        for (int i = 0; i < KeyCount; i++) takenKeys[i] &= current.KeysDown[i];
-        for (int i = 0; i < GamepadButtonCount; i++) takenPad[i] &= current.GamepadButtonsDown[i];
+        // A taken key stays taken through the frame it is let go, so its release is not read
+        // either; a new press starts untaken.
+        for (int i = 0; i < KeyCount; i++) takenKeys[i] &= previousKeys[i];
+        for (int i = 0; i < GamepadButtonCount; i++) takenPad[i] &= previousPad[i];
     }
 
     /// <summary>
@@ -82,7 +84,7 @@ public sealed class InputState
 
     public bool IsDown(Key k) => current.KeysDown[Index(k)] && !takenKeys[Index(k)];
     public bool WasPressed(Key k) => current.KeysDown[Index(k)] && !previousKeys[Index(k)] && !takenKeys[Index(k)];
-    public bool WasReleased(Key k) => !current.KeysDown[Index(k)] && previousKeys[Index(k)];
+    public bool WasReleased(Key k) => !current.KeysDown[Index(k)] && previousKeys[Index(k)] && !takenKeys[Index(k)];
 
     public bool IsDown(MouseButton b) => current.ButtonsDown[(int)b];
     public bool WasPressed(MouseButton b) => current.ButtonsDown[(int)b] && !previousButtons[(int)b];
@@ -95,7 +97,7 @@ public sealed class InputState
 
     public bool IsDown(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)] && !takenPad[Index(b)];
     public bool WasPressed(GamepadButton b) => b != GamepadButton.None && current.GamepadButtonsDown[Index(b)] && !previousPad[Index(b)] && !takenPad[Index(b)];
-    public bool WasReleased(GamepadButton b) => b != GamepadButton.None && !current.GamepadButtonsDown[Index(b)] && previousPad[Index(b)];
+    public bool WasReleased(GamepadButton b) => b != GamepadButton.None && !current.GamepadButtonsDown[Index(b)] && previousPad[Index(b)] && !takenPad[Index(b)];
 
     /// <summary>A controller axis as the controller reports it (no dead zone).</summary>
     public float GetAxis(GamepadAxis axis) => (uint)axis < GamepadAxisCount ? current.GamepadAxes[(int)axis] : 0;

@@ -22,9 +22,16 @@ public sealed class RaylibInput : IInputSource
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseDelta = Raylib.GetMouseDelta();
         state.Wheel = Raylib.GetMouseWheelMove();
-        state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        state.ScreenSize = DrawingSize();
         PollGamepad(state);
     }
+
+    /// <summary>
+    /// The size the frame is drawn at, in pixels: the framebuffer's. In fullscreen the library
+    /// keeps its "screen" size at the windowed one while the framebuffer (and the pointer) take
+    /// the monitor's, so every layout goes by this one, in the same frame as the change.
+    /// </summary>
+    public static Vector2 DrawingSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     static void PollGamepad(InputFrame state)
     {

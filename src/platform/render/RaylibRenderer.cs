@@ -48,7 +48,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Draws one frame; the caller brackets it with BeginDrawing/EndDrawing.</summary>
     public void Draw()
     {
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = Input.RaylibInput.DrawingSize();
         var cam = world.ActiveCamera;
         if (cam != null) Draw3D(cam);
         else Raylib.ClearBackground(new RlColor(12, 14, 18, 255));
@@ -71,7 +71,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         statics.Update(world);
         staticMeshes.Sync(statics);
         if (statics.FullBuilds != builds) PaintPatternsOfScene();
-        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var drawn = Input.RaylibInput.DrawingSize();
+        float aspect = drawn.X / Math.Max(1, drawn.Y);
         var frustum = Frustum.FromCamera(pos, forward, up, cam.FieldOfView, aspect);
         queue.Build(world, statics, frustum, pos, shading.LightPositions, SceneShading.Slots);
         Raylib.BeginMode3D(rl);

@@ -47,7 +47,14 @@ public sealed class AdCard : Behaviour
         Elapsed += Engine.Time.UnscaledDeltaTime;
         if (Engine.GetService<Hosting.IWindow>() is { CursorCaptured: true } window) window.CursorCaptured = false;
         Refresh();
-        if (Kind == AdCardKind.Rewarded && Elapsed >= HouseAds.RewardedLength) Finish(VideoResult.Finished);
+        if (Kind == AdCardKind.Rewarded && Elapsed >= HouseAds.RewardedLength) { Finish(VideoResult.Finished); return; }
+        // Back (Escape, the controller's right face button) closes the card as its button would;
+        // the UI keeps it from everything under the card.
+        if (Engine.GetSystem<UiSystem>() is { ModalBackPressed: true })
+        {
+            if (Kind == AdCardKind.Interstitial) CloseCard();
+            else SkipVideo();
+        }
     }
 
     void Refresh()

@@ -76,8 +76,13 @@ internal static class AdCards
 
     public static SceneObject BuildBanner(Engine e, AdCopy copy)
     {
-        var root = UiKit.Canvas(e, "Advert Banner", HouseAds.BannerSortOrder);
+        var root = UiKit.Canvas(e, "Advert Banner", HouseAds.BannerSortOrder, fullWindow: true);
         root.SurviveLoads();
+        // The strip the banner owns: every other canvas is laid out above it.
+        UiKit.Panel(root, "Strip", new Color(8, 10, 16, 235), out var band);
+        band.At(0.5f, 1, 0, 0, 0, HouseAds.BannerStrip, 0.5f, 1);
+        band.AnchorMin = new Vector2(0, 1);
+        band.AnchorMax = new Vector2(1, 1);
         var strip = UiKit.Panel(root, "Banner", Ink with { A = 235 }, out var sr, radius: 10);
         sr.At(0.5f, 1, 0, -8, 660, 58, 0.5f, 1);
         strip.Border = Gold;
@@ -90,7 +95,7 @@ internal static class AdCards
 
     static SceneObject Root(Engine e, string name)
     {
-        var root = UiKit.Canvas(e, name, HouseAds.CardSortOrder, modal: true);
+        var root = UiKit.Canvas(e, name, HouseAds.CardSortOrder, modal: true, fullWindow: true);
         root.SurviveLoads();
         UiKit.Panel(root, "Shade", new Color(0, 0, 0, 200), out var shade).SceneObject.Name = "Shade";
         shade.Fill();

@@ -24,7 +24,7 @@ public sealed class CameraFade : Behaviour
     {
         var existing = engine.FindComponent<CameraFade>();
         if (existing != null && !existing.IsDestroyed && !existing.SceneObject.IsDestroyed) return existing;
-        var o = UiKit.Canvas(engine, "Camera Fade", SortOrder);
+        var o = UiKit.Canvas(engine, "Camera Fade", SortOrder, fullWindow: true);
         var img = o.AddComponent<Image>();
         img.RaycastTarget = false; // it tints the view; clicks pass through
         img.Color = Color.Clear;

@@ -8,7 +8,8 @@ namespace Railhold.Platform.Services;
 /// Desktop adverts: the game's own cards, drawn in the window on a modal canvas above
 /// everything. An interstitial fills the window and can be closed after two seconds; a rewarded
 /// video counts down five seconds and can be skipped. Both count real time, since the game may
-/// be frozen behind them.
+/// be frozen behind them. Interstitials go through a frequency cap (<see cref="AdPacing"/>);
+/// rewarded videos, asked for by the player, always show.
 /// </summary>
 /// <remarks>
 /// While a card is up the game is paused (<see cref="GameTime.Paused"/>) as a phone pauses an
@@ -24,21 +25,30 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     public const float InterstitialCloseDelay = 2f;
     public const float RewardedLength = 5f;
 
+    /// <summary>Reference pixels at the window's foot the banner owns while it is up.</summary>
+    public const float BannerStrip = 74f;
+
     readonly Engine engine;
+    readonly AdPacing pacing;
     readonly HashSet<int> loaded = new();
     AdCard? card;
     SceneObject? banner;
     bool videoInitialized;
     bool cursorWasCaptured;
 
-    public HouseAds(Engine engine, AdCopy copy)
+    /// <param name="pacing">The frequency cap for interstitials; none when left out.</param>
+    public HouseAds(Engine engine, AdCopy copy, AdPacing? pacing = null)
     {
         this.engine = engine;
         Copy = copy;
+        this.pacing = pacing ?? AdPacing.None;
     }
 
     /// <summary>What the cards and the banner say and show.</summary>
     public AdCopy Copy { get; }
+
+    /// <summary>The frequency cap interstitials go through.</summary>
+    public AdPacing Pacing => pacing;
 
     /// <summary>Raised on the main loop when a rewarded video of the mediation path was watched to the end.</summary>
     public event Action? RewardedVideoCompleted;
@@ -61,12 +71,14 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     {
         if (banner != null && !banner.IsDestroyed) return;
         banner = AdCards.BuildBanner(engine, Copy);
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.ReservedBottom = BannerStrip;
     }
 
     public void HideBanner()
     {
         if (banner != null && !banner.IsDestroyed) engine.Destroy(banner);
         banner = null;
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.ReservedBottom = 0;
     }
 
     /// <summary>True while the banner is up.</summary>
@@ -75,6 +87,14 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     public void ShowInterstitial(int placement)
     {
         if (Busy("interstitial", placement.ToString())) return;
+        // Played time as the frames measured it, so a stepped host paces as a real one does.
+        double now = engine.Time.RealClock;
+        if (!pacing.Allows(placement, now, out var reason))
+        {
+            engine.Log.Info($"Interstitial {placement} is not shown: {reason}.");
+            return;
+        }
+        pacing.Shown(now);
         Open(AdCards.BuildInterstitial(engine, this, placement));
     }
 

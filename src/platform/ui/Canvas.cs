@@ -21,6 +21,18 @@ public sealed class Canvas : Component
     public bool Modal;
 
     /// <summary>
+    /// Lays out over the whole window even while a strip is reserved at its foot (advert cards,
+    /// the banner itself, the camera fade, the crosshair at the view's centre).
+    /// </summary>
+    public bool FullWindow;
+
+    /// <summary>Reference pixels kept free at the window's foot, set by the UI system.</summary>
+    public float InsetBottom { get; internal set; }
+
+    /// <summary>The rectangle the canvas lays its elements out in, in reference pixels.</summary>
+    public RectF Area(Vector2 size) => new(0, 0, size.X, Math.Max(0, size.Y - InsetBottom));
+
+    /// <summary>
     /// Inserts a canvas after every canvas of a lower or equal sort order, so canvases of one order
     /// draw (and take the pointer) in the order they were made.
     /// </summary>

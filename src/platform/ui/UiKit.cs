@@ -6,10 +6,10 @@ namespace Railhold.Platform.UI;
 public static class UiKit
 {
     /// <summary>A root object carrying a canvas.</summary>
-    public static SceneObject Canvas(Engine e, string name, int sortOrder, bool modal = false)
+    public static SceneObject Canvas(Engine e, string name, int sortOrder, bool modal = false, bool fullWindow = false)
     {
         var o = e.CreateObject(name);
-        o.AddComponent(new Canvas { SortOrder = sortOrder, Modal = modal });
+        o.AddComponent(new Canvas { SortOrder = sortOrder, Modal = modal, FullWindow = fullWindow });
         return o;
     }
 

@@ -63,8 +63,9 @@ public sealed class UiRect : Component
     /// <summary>This element's rectangle in reference pixels, for a canvas of the given size.</summary>
     public RectF ComputeRect(Vector2 canvasSize)
     {
-        var parentRect = Transform.Parent?.SceneObject.GetComponent<UiRect>() is { } p && Transform.Parent.SceneObject.GetComponent<Canvas>() == null
-            ? p.ComputeRect(canvasSize)
+        var parentObject = Transform.Parent?.SceneObject;
+        var parentRect = parentObject?.GetComponent<Canvas>() is { } canvas ? canvas.Area(canvasSize)
+            : parentObject?.GetComponent<UiRect>() is { } p ? p.ComputeRect(canvasSize)
             : new RectF(0, 0, canvasSize.X, canvasSize.Y);
         return Resolve(parentRect);
     }

@@ -20,11 +20,10 @@ public sealed partial class UiSystem
     internal SceneObject? HitTest(Vector2 point, Vector2 size, int firstCanvas)
     {
         SceneObject? hit = null;
-        var full = new RectF(0, 0, size.X, size.Y);
         for (int i = firstCanvas; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (IsLive(c)) Walk(c.SceneObject, full, isCanvas: true, 1f, point, ref hit);
+            if (IsLive(c)) Walk(c.SceneObject, c.Area(size), isCanvas: true, 1f, point, ref hit);
         }
         return hit;
     }
@@ -104,9 +103,8 @@ public sealed partial class UiSystem
     /// <summary>An element's rectangle in reference pixels, laid out as the renderer lays it out.</summary>
     public static RectF RectOf(SceneObject o, Vector2 canvasSize)
     {
-        var full = new RectF(0, 0, canvasSize.X, canvasSize.Y);
-        if (o.GetComponent<Canvas>() != null) return full;
-        var parent = o.Transform.Parent == null ? full : RectOf(o.Transform.Parent.SceneObject, canvasSize);
+        if (o.GetComponent<Canvas>() is { } canvas) return canvas.Area(canvasSize);
+        var parent = o.Transform.Parent == null ? new RectF(0, 0, canvasSize.X, canvasSize.Y) : RectOf(o.Transform.Parent.SceneObject, canvasSize);
         return o.GetComponent<UiRect>() is { } r ? r.Resolve(parent) : parent;
     }
 

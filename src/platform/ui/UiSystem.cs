@@ -53,7 +53,30 @@ public sealed partial class UiSystem : IFrameSystem
 
     public void ComponentAdded(Component c)
     {
-        if (c is Canvas canvas) Canvas.InsertInDrawOrder(canvases, canvas);
+        if (c is Canvas canvas)
+        {
+            Canvas.InsertInDrawOrder(canvases, canvas);
+            canvas.InsetBottom = canvas.FullWindow ? 0 : reservedBottom;
+        }
+    }
+
+    float reservedBottom;
+
+    /// <summary>Escape or the controller's right face button was pressed this frame while a modal canvas was up.</summary>
+    public bool ModalBackPressed { get; private set; }
+
+    /// <summary>
+    /// Reference pixels at the window's foot that no canvas but a <see cref="Canvas.FullWindow"/> one
+    /// lays out in (the advert banner's strip): every screen moves up out of it.
+    /// </summary>
+    public float ReservedBottom
+    {
+        get => reservedBottom;
+        set
+        {
+            reservedBottom = Math.Max(0, value);
+            foreach (var c in canvases) c.InsetBottom = c.FullWindow ? 0 : reservedBottom;
+        }
     }
 
     public void ComponentRemoved(Component c)
@@ -115,6 +138,14 @@ public sealed partial class UiSystem : IFrameSystem
         Blocked = top >= 0;
         int first = Math.Max(0, top);
         DropStale();
+        // Back belongs to the modal canvas (an advert card): it reads it here, and nothing under it does.
+        ModalBackPressed = false;
+        if (Blocked)
+        {
+            ModalBackPressed = input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight);
+            input.Take(Key.Escape);
+            input.Take(GamepadButton.FaceRight);
+        }
 
         bool cursorCaptured = engine.GetService<IWindow>()?.CursorCaptured ?? false;
         bool pointerLive = !cursorCaptured || Blocked;

@@ -115,17 +115,33 @@ public sealed class LoadoutTests
             var player = PlayerRig.Create(e);
             view = Loadout.Attach(e, player.Find("Player Camera")!);
         });
+        // The chosen weapon is shown on the first frame; its own arm takes the sleeve on the next.
+        h.Frames(1);
         var weapons = view!.Find("Weapons")!;
         for (int i = 0; i < weapons.Transform.ChildCount; i++)
         {
             var w = weapons.Transform.GetChild(i).SceneObject;
             Assert.Equal(w.Name == weapon, w.ActiveSelf);
         }
-        foreach (var arm in new[] { "Right Arm", "Left Arm" })
+        // The right arm is the view's own; the left belongs to each weapon, which says where it is held.
+        foreach (var arm in new[] { "Right Arm", $"Weapons/{weapon}/Left Arm" })
         {
             var sleeve = view.Find(arm + "/Sleeve")!.GetComponent<MeshRenderer>()!;
             Assert.Equal($"sleeve {k}", sleeve.Materials[0].Name);
             Assert.Equal(Loadout.Sleeves[k - 1], sleeve.Materials[0].Color);
+        }
+        // Both hands are on the weapon: the right on its grip, the left where the model is held.
+        var held = weapons.Find(weapon)!;
+        var grip = held.Find("Grip")!.Transform.Position;
+        var support = held.Find("Support Hand")!.Transform.Position;
+        Assert.InRange(Vector3.Distance(view.Find("Right Arm/Hand")!.Transform.Position, grip), 0, 0.06f);
+        Assert.InRange(Vector3.Distance(held.Find("Left Arm/Hand")!.Transform.Position, support), 0, 0.01f);
+        // The arms reach up from below the view: each sleeve's far end is lower than its hand.
+        foreach (var arm in new[] { view.Find("Right Arm")!, held.Find("Left Arm")! })
+        {
+            var sleeve = arm.Find("Sleeve")!.Transform;
+            var farEnd = sleeve.TransformPoint(new Vector3(0, 0, -0.5f));
+            Assert.True(farEnd.Y < arm.Find("Hand")!.Transform.Position.Y - 0.1f, $"{arm.Name} does not come from below");
         }
         // The view hangs from the camera, so it turns with the player's look.
         Assert.Equal("Player Camera", view.Transform.Parent!.SceneObject.Name);

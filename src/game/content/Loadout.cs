@@ -32,32 +32,46 @@ public static class Loadout
         for (int i = 0; i < sleeves.Length; i++) sleeves[i] = new Material($"sleeve {i + 1}", Sleeves[i]);
         var skin = new Material("hands", new Color(220, 180, 150));
 
-        // The right arm holds the grip; the left reaches forward under the barrel. Right is -X.
-        Arm(e, view, "Right Arm", new Vector3(-0.19f, -0.27f, 0.52f), new Vector3(8, 8, 0), sleeves, skin);
-        Arm(e, view, "Left Arm", new Vector3(-0.1f, -0.27f, 0.84f), new Vector3(8, -28, 0), sleeves, skin);
+        // Both arms come up from below the frame, as a player's own would. The right hand closes on
+        // the grip; the left supports each weapon where its model marks "Support Hand", so each
+        // model carries its own left arm (a pistol is cupped, a rifle held under the fore-end).
+        Arm(e, view, "Right Arm", RightShoulder, WeaponsAt + new Vector3(0, -0.035f, -0.02f), sleeves, skin);
 
         var weapons = e.CreateObject("Weapons", view);
-        weapons.Transform.LocalPosition = new Vector3(-0.17f, -0.21f, 0.6f);
+        weapons.Transform.LocalPosition = WeaponsAt;
         weapons.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, -3, 0));
         var shown = new SceneObject[WeaponTable.Rows.Length];
         for (int k = 1; k <= shown.Length; k++)
         {
             shown[k - 1] = WeaponTable.Row(k).Build(e, weapons);
             shown[k - 1].SetActive(k == 1);
+            var support = shown[k - 1].Find(WeaponModels.SupportHand);
+            if (support != null)
+                Arm(e, shown[k - 1], "Left Arm", LeftShoulder - WeaponsAt, support.Transform.LocalPosition, sleeves, skin);
         }
         weapons.AddComponent(new LoadPlayer { isMaterial = false, objectsToRender = shown });
         return view;
     }
 
-    static void Arm(Engine e, SceneObject view, string name, Vector3 at, Vector3 euler, Material[] sleeves, Material skin)
+    // In the view's frame: where the held weapon's grip sits, and the shoulders the arms reach from
+    // (below and behind the frame's bottom edge, so no arm ends in mid-air).
+    static readonly Vector3 WeaponsAt = new(-0.17f, -0.21f, 0.6f);
+    static readonly Vector3 RightShoulder = new(-0.32f, -0.62f, 0.02f);
+    static readonly Vector3 LeftShoulder = new(0.14f, -0.64f, 0.02f);
+
+    /// <summary>A forearm from <paramref name="shoulder"/> to a hand at <paramref name="hand"/>, both in <paramref name="parent"/>'s frame.</summary>
+    static void Arm(Engine e, SceneObject parent, string name, Vector3 shoulder, Vector3 hand, Material[] sleeves, Material skin)
     {
-        var arm = e.CreateObject(name, view);
-        arm.Transform.LocalPosition = at;
-        arm.Transform.LocalRotation = Transform.FromEuler(euler);
-        var sleeve = SceneKit.Box(e, arm, "Sleeve", new Vector3(0, 0, -0.16f), new Vector3(0.1f, 0.1f, 0.36f), sleeves[0], isStatic: false);
+        var arm = e.CreateObject(name, parent);
+        arm.Transform.LocalPosition = hand;
+        Vector3 d = Vector3.Normalize(hand - shoulder);
+        const float r2d = 180f / MathF.PI;
+        arm.Transform.LocalRotation = Transform.FromEuler(new Vector3(MathF.Asin(-d.Y) * r2d, MathF.Atan2(d.X, d.Z) * r2d, 0));
+        float length = Vector3.Distance(hand, shoulder);
+        var sleeve = SceneKit.Box(e, arm, "Sleeve", new Vector3(0, 0, -0.04f - length / 2), new Vector3(0.09f, 0.09f, length), sleeves[0], isStatic: false);
         sleeve.SceneObject.AddComponent(new LoadPlayer { isMaterial = true, MaterialLayerNumber = 0, materialToRender = sleeves });
-        var hand = SceneKit.Box(e, arm, "Hand", new Vector3(0, 0.01f, 0.06f), new Vector3(0.08f, 0.08f, 0.1f), skin, isStatic: false);
-        hand.Shape = Shape.Sphere;
+        var hand3 = SceneKit.Box(e, arm, "Hand", Vector3.Zero, new Vector3(0.075f, 0.075f, 0.1f), skin, isStatic: false);
+        hand3.Shape = Shape.Sphere;
     }
 
     /// <summary>

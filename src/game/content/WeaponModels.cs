@@ -24,6 +24,7 @@ public static class WeaponModels
         var root = e.CreateObject(name, parent);
         Part(e, root, "Slide", new Vector3(0, 0.05f, 0.06f), new Vector3(0.035f, 0.045f, 0.19f), Steel);
         Part(e, root, "Grip", new Vector3(0, -0.02f, 0), new Vector3(0.032f, 0.11f, 0.05f), Polymer);
+        Mark(e, root, new Vector3(0.03f, -0.045f, 0.01f));
         return root;
     }
 
@@ -35,6 +36,7 @@ public static class WeaponModels
         Part(e, root, "Barrel", new Vector3(0, 0.06f, 0.26f), new Vector3(0.025f, 0.025f, 0.1f), Steel);
         Part(e, root, "Grip", new Vector3(0, -0.03f, 0), new Vector3(0.04f, 0.1f, 0.05f), Polymer);
         Part(e, root, "Magazine", new Vector3(0, -0.08f, 0.08f), new Vector3(0.035f, 0.2f, 0.045f), Steel);
+        Mark(e, root, new Vector3(0.02f, -0.07f, 0.1f));
         return root;
     }
 
@@ -48,6 +50,7 @@ public static class WeaponModels
         Part(e, root, "Magazine", new Vector3(0, -0.05f, 0.16f), new Vector3(0.04f, 0.16f, 0.07f), Steel);
         Part(e, root, "Sight", new Vector3(0, 0.13f, 0.1f), new Vector3(0.03f, 0.04f, 0.1f), Polymer);
         Part(e, root, "Grip", new Vector3(0, -0.03f, 0), new Vector3(0.04f, 0.1f, 0.05f), Polymer);
+        Mark(e, root, new Vector3(0, -0.005f, 0.32f));
         return root;
     }
 
@@ -60,6 +63,7 @@ public static class WeaponModels
         Part(e, root, "Pump", new Vector3(0, 0.04f, 0.36f), new Vector3(0.055f, 0.05f, 0.18f), Wood);
         Part(e, root, "Stock", new Vector3(0, 0.03f, -0.22f), new Vector3(0.05f, 0.11f, 0.3f), Wood);
         Part(e, root, "Grip", new Vector3(0, -0.02f, 0), new Vector3(0.04f, 0.09f, 0.05f), Wood);
+        Mark(e, root, new Vector3(0, -0.005f, 0.36f));
         return root;
     }
 
@@ -78,8 +82,14 @@ public static class WeaponModels
         Part(e, root, "Scope", new Vector3(0, 0.15f, 0.12f), new Vector3(0.045f, 0.045f, 0.3f), Polymer);
         Part(e, root, "Scope Mount", new Vector3(0, 0.115f, 0.12f), new Vector3(0.02f, 0.03f, 0.12f), Steel);
         Part(e, root, "Scope Lens", new Vector3(0, 0.15f, 0.275f), new Vector3(0.04f, 0.04f, 0.01f), Glass);
+        Mark(e, root, new Vector3(0, 0, 0.4f));
         return root;
     }
+
+    /// <summary>Name of the empty object in each model where the second hand holds it.</summary>
+    public const string SupportHand = "Support Hand";
+
+    static void Mark(Engine e, SceneObject root, Vector3 at) => e.CreateObject(SupportHand, root).Transform.LocalPosition = at;
 
     static MeshRenderer Part(Engine e, SceneObject parent, string name, Vector3 at, Vector3 size, Material m) =>
         SceneKit.Box(e, parent, name, at, size, m, isStatic: false);

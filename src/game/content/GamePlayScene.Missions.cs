@@ -26,8 +26,7 @@ public static partial class GamePlayScene
     /// <summary>
     /// Every mission's own objects under one inactive level object, and its starting point. The
     /// station itself is shared (see <see cref="Station"/>); a mission's level object holds its
-    /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb. Slots past the eighth
-    /// replay the eight areas in turn.
+    /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb, in the area its row names.
     /// </summary>
     static void BuildLevels(Engine e, LevelManager lm)
     {
@@ -35,9 +34,10 @@ public static partial class GamePlayScene
         var starts = e.CreateObject("Starting Points");
         lm.levels = new SceneObject[MissionSlots];
         lm.startingPoints = new SceneObject[MissionSlots];
-        for (int n = 1; n <= MissionSlots; n++)
+        foreach (var row in MissionTable.Rows)
         {
-            var area = Station.Areas[(n - 1) % Station.Areas.Length];
+            int n = row.Number;
+            var area = row.Area!;
             var mission = e.CreateObject($"Mission {n}", levels);
             var spots = e.CreateObject(area.Name, mission);
             for (int i = 0; i < area.SoldierSpots.Length; i++)

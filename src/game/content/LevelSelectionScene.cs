@@ -70,7 +70,7 @@ public static class LevelSelectionScene
             if (m.Material == StationMaterials.Ceiling || m.Material == StationMaterials.Roof) m.SceneObject.SetActive(false);
         // The houses across the street would stand between the view and the forecourt.
         station.Find("Perimeter/Opposite Buildings")?.SetActive(false);
-        var areas = Station.Areas;
+        var areas = MissionTable.Playable.Select(r => r.Area!).ToArray();
         var min = new System.Numerics.Vector2[areas.Length];
         var max = new System.Numerics.Vector2[areas.Length];
         for (int i = 0; i < areas.Length; i++) { min[i] = areas[i].Min; max[i] = areas[i].Max; }

@@ -1,3 +1,4 @@
+using Railhold.Content;
 using Railhold.Content.Missions;
 
 namespace Railhold.Mission;
@@ -11,6 +12,8 @@ namespace Railhold.Mission;
 public sealed record MissionRow
 {
     public required int Number { get; init; }
+    /// <summary>The part of the station the mission is fought in: its plan, its start and its markers. None outside the table.</summary>
+    public StationArea? Area { get; init; }
     /// <summary>Terrorists to kill: the kill label's "n / target".</summary>
     public required int KillTarget { get; init; }
     /// <summary>Seconds on the countdown when the mission starts.</summary>

@@ -1,7 +1,7 @@
+using Railhold.Mission;
 using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
 using Railhold.Platform.Motion;
-using Railhold.Mission;
 using Railhold.State;
 
 namespace Railhold.Opponents;

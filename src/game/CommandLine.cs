@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Railhold.Bot;
 using Railhold.Content;
+using Railhold.Mission;
 using Railhold.Platform.Core;
 
 namespace Railhold;
@@ -22,7 +23,7 @@ public static class CommandLine
         var frames = Opt<int?>("--frames", "Stop after N frames.", "N");
         var frameTime = Opt<float?>("--frame-time", "Frame length in seconds: headless (default 1/60), and in the window a fixed step per frame instead of the measured one.", "S");
         var scene = Opt<string?>("--scene", "First scene: " + string.Join(", ", Scenes.All) + " (default MainMenu).", "NAME");
-        var mission = Opt<int?>("--mission", "Mission number to start with (1-15).", "N");
+        var mission = Opt<int?>("--mission", $"Mission number to start with (1-{MissionTable.LastMission}).", "N");
         var character = Opt<int?>("--character", "Start-weapon index or vehicle number to start with (1-5).", "K");
         var dataDir = Opt<string?>("--data-dir", "Folder for saved progress (default $XDG_DATA_HOME/railhold).", "DIR");
         var configDir = Opt<string?>("--config-dir", "Folder for the options (default $XDG_CONFIG_HOME/railhold).", "DIR");
@@ -61,7 +62,14 @@ public static class CommandLine
             r.AddError($"--scene: there is no scene named \"{text}\" (scenes: {string.Join(", ", Scenes.All)}).");
             return null;
         };
-        mission.CustomParser = r => Whole(r, "--mission", 1, 15, "a mission number from 1 to 15");
+        mission.CustomParser = r =>
+        {
+            // Only a mission with content can be played; the table's empty slots are refused too.
+            if (Whole(r, "--mission", int.MinValue, int.MaxValue, MissionRange) is not { } n) return null;
+            if (MissionTable.IsPlayable(n)) return n;
+            r.AddError($"--mission must be {MissionRange}, not \"{Single(r)}\".");
+            return null;
+        };
         character.CustomParser = r => Whole(r, "--character", 1, 5, "a number from 1 to 5");
         seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue, "a whole number");
         width.CustomParser = r => Whole(r, "--width", 320, 7680, "a width from 320 to 7680");
@@ -140,6 +148,8 @@ public static class CommandLine
         }));
         return root;
     }
+
+    static string MissionRange => $"a mission number from 1 to {MissionTable.LastMission}";
 
     static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
 

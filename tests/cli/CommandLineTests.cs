@@ -38,10 +38,13 @@ public sealed class CommandLineTests
         { ["--frame-time", "-0.01"], "--frame-time must be a number of seconds more than 0 and at most 1, not \"-0.01\"" },
         { ["--scene", "Nope"], "--scene: there is no scene named \"Nope\"" },
         { ["--scene", "gameplay"], "--scene: there is no scene named \"gameplay\"" },
-        { ["--mission", "0"], "--mission must be a mission number from 1 to 15, not \"0\"" },
-        { ["--mission", "16"], "--mission must be a mission number from 1 to 15, not \"16\"" },
-        { ["--mission", "99999999999"], "--mission must be a mission number from 1 to 15, not \"99999999999\"" },
-        { ["--mission", "1.5"], "--mission must be a mission number from 1 to 15, not \"1.5\"" },
+        { ["--mission", "0"], "--mission must be a mission number from 1 to 8, not \"0\"" },
+        // The slots past the eighth mission have no content: nothing to play.
+        { ["--mission", "9"], "--mission must be a mission number from 1 to 8, not \"9\"" },
+        { ["--mission", "15"], "--mission must be a mission number from 1 to 8, not \"15\"" },
+        { ["--mission", "16"], "--mission must be a mission number from 1 to 8, not \"16\"" },
+        { ["--mission", "99999999999"], "--mission must be a mission number from 1 to 8, not \"99999999999\"" },
+        { ["--mission", "1.5"], "--mission must be a mission number from 1 to 8, not \"1.5\"" },
         { ["--character", "6"], "--character must be a number from 1 to 5, not \"6\"" },
         { ["--character", "0"], "--character must be a number from 1 to 5, not \"0\"" },
         { ["--width", "100"], "--width must be a width from 320 to 7680, not \"100\"" },
@@ -121,7 +124,7 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionReachesTheRunAtTheEdgesOfItsRange()
     {
-        var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "15",
+        var result = Invoke("--headless", "--frames", "0", "--frame-time", "1", "--scene", "GamePlay", "--mission", "8",
             "--character", "1", "--data-dir", "@saves", "--config-dir", "cfg", "--seed", "-7", "--log", "run.log", "--width", "7680",
             "--height", "240", "--fullscreen", "--screenshot", "a.png", "--dump-state", "b.json", "--autoplay", "--exit-at-end", "--verbose");
 
@@ -131,7 +134,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, o.Frames);
         Assert.Equal(1f, o.FrameTime);
         Assert.Equal("GamePlay", o.Scene);
-        Assert.Equal(15, o.Mission);
+        Assert.Equal(8, o.Mission);
         Assert.Equal(1, o.Character);
         Assert.Equal("@saves", o.DataDir); // a path, not a response file
         Assert.Equal("cfg", o.ConfigDir);

@@ -196,10 +196,12 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(4, dumped.GetProperty("unlockedLevels").GetInt32());
     }
 
-    [Fact]
-    public void UsageErrorFromTheRealProcessTouchesNoData()
+    [Theory]
+    [InlineData("0")]
+    [InlineData("9")] // a slot of the mission table with no content
+    public void UsageErrorFromTheRealProcessTouchesNoData(string mission)
     {
-        using var game = GameProcess.Run(Home, ["--headless", "--mission", "0", "--data-dir", DataDir]);
+        using var game = GameProcess.Run(Home, ["--headless", "--mission", mission, "--data-dir", DataDir]);
 
         Assert.Equal(2, game.ExitCode);
         var line = Assert.Single(game.ErrorLines);

@@ -140,9 +140,9 @@ public sealed partial class NovicePilot : IInputSource
         ResetPlay();
         var feet = View.Player!.Transform.Position;
         int level = GameConstants.activeLevel;
-        var areas = Station.Areas;
-        if (level >= 1 && level <= areas.Length && areas[level - 1].Contains(StartOf(level, feet)))
-            wanderer.Begin(areas[level - 1].Min, areas[level - 1].Max);
+        var row = MissionTable.Row(level);
+        if (row.HasContent && row.Area is { } area && area.Contains(StartOf(level, feet)))
+            wanderer.Begin(area.Min, area.Max);
         else if (engine.GetSystem<Railhold.Platform.Navigation.NavSystem>()?.Grid is { } grid)
             wanderer.Begin(grid.Settings.BoundsMin, grid.Settings.BoundsMax);
         else

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Railhold.Frontend;
+using Railhold.Mission;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
 using static Railhold.Content.MenuKit;
@@ -15,12 +16,16 @@ namespace Railhold.Content;
 /// </summary>
 public static class CharacterSelectionScene
 {
+    // The missions whose completion unlocks the second and third operatives.
+    static int SecondJoinsAfter => MissionTable.UnlockedBy(CharacterUnlock.Second);
+    static int ThirdJoinsAfter => MissionTable.UnlockedBy(CharacterUnlock.Third);
+
     /// <summary>How each operative joins the team, as the card tells the player.</summary>
     static readonly string[] UnlockNotes =
     [
         "On the team from day one.",
-        "Joins after mission 3, or at once for a short video.",
-        "Joins after mission 6.",
+        $"Joins after mission {SecondJoinsAfter}, or at once for a short video.",
+        $"Joins after mission {ThirdJoinsAfter}.",
     ];
 
     public static void Build(Engine e)
@@ -97,7 +102,7 @@ public static class CharacterSelectionScene
         Dimmer(panel);
         var sheet = Sheet(panel, "Sheet", r => r.At(0.5f, 0.5f, 0, 0, 620, 360)).SceneObject;
         Label(sheet, "Heading", "UNLOCK " + Operatives.Looks[1].Name.ToUpperInvariant(), 34, r => r.At(0.5f, 0, 0, 26, 560, 44, 0.5f, 0), color: Palette.Accent);
-        var body = Label(sheet, "Body", "Watch a short video to bring " + Operatives.Looks[1].Name + " onto the team now, or complete mission 3 to unlock for free.",
+        var body = Label(sheet, "Body", "Watch a short video to bring " + Operatives.Looks[1].Name + " onto the team now, or complete mission " + SecondJoinsAfter + " to unlock for free.",
             21, r => r.At(0.5f, 0, 0, 84, 540, 84, 0.5f, 0));
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
@@ -114,7 +119,7 @@ public static class CharacterSelectionScene
         Dimmer(panel);
         var sheet = Sheet(panel, "Sheet", r => r.At(0.5f, 0.5f, 0, 0, 620, 300)).SceneObject;
         Label(sheet, "Heading", Operatives.Looks[2].Name.ToUpperInvariant() + " IS LOCKED", 34, r => r.At(0.5f, 0, 0, 26, 560, 44, 0.5f, 0), color: Palette.Accent);
-        var body = Label(sheet, "Body", "Complete mission 6 to bring " + Operatives.Looks[2].Name + " onto the team.",
+        var body = Label(sheet, "Body", "Complete mission " + ThirdJoinsAfter + " to bring " + Operatives.Looks[2].Name + " onto the team.",
             21, r => r.At(0.5f, 0, 0, 90, 540, 70, 0.5f, 0));
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;

@@ -10,8 +10,8 @@ namespace Railhold.Content;
 
 public static partial class GamePlayScene
 {
-    /// <summary>Missions the loader accepts; the menus offer the first eight.</summary>
-    public const int MissionSlots = 15;
+    /// <summary>Mission slots the loader accepts: one per row of the mission table, with content or not.</summary>
+    public static int MissionSlots => MissionTable.Rows.Length;
 
     /// <summary>Where the three bombs stand: by the main entrance, on the assembly point, by the yard's fuel tank.</summary>
     static readonly Vector3 Level1BombAt = new(-6, 0.2f, -38.6f), Level5BombAt = new(24, 0.2f, 2), Level8BombAt = new(-17, 0.2f, 99.5f);
@@ -26,8 +26,7 @@ public static partial class GamePlayScene
     /// <summary>
     /// Every mission's own objects under one inactive level object, and its starting point. The
     /// station itself is shared (see <see cref="Station"/>); a mission's level object holds its
-    /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb. Slots past the eighth
-    /// replay the eight areas in turn.
+    /// area's markers ("Soldier Spot n", "Hostage Spot n") and its bomb, in the area its row names.
     /// </summary>
     static void BuildLevels(Engine e, LevelManager lm)
     {
@@ -35,9 +34,10 @@ public static partial class GamePlayScene
         var starts = e.CreateObject("Starting Points");
         lm.levels = new SceneObject[MissionSlots];
         lm.startingPoints = new SceneObject[MissionSlots];
-        for (int n = 1; n <= MissionSlots; n++)
+        foreach (var row in MissionTable.Rows)
         {
-            var area = Station.Areas[(n - 1) % Station.Areas.Length];
+            int n = row.Number;
+            var area = row.Area!;
             var mission = e.CreateObject($"Mission {n}", levels);
             var spots = e.CreateObject(area.Name, mission);
             for (int i = 0; i < area.SoldierSpots.Length; i++)
@@ -62,7 +62,7 @@ public static partial class GamePlayScene
     /// <summary>Each mission's own content, once the HUD and the message box it talks to exist.</summary>
     static void BuildMissionContent(Engine e, GamePlayManager gpm)
     {
-        for (int n = 1; n <= MissionSlots; n++) Missions.MissionContent.Build(e, gpm, n, gpm.lm.levels[n - 1]);
+        foreach (var row in MissionTable.Rows) row.Content?.Invoke(e, gpm, gpm.lm.levels[row.Number - 1]);
     }
 
     static SceneObject BuildBomb(Engine e, SceneObject mission, Vector3 at)

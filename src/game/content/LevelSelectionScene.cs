@@ -1,4 +1,5 @@
 using Railhold.Frontend;
+using Railhold.Mission;
 using Railhold.Platform.Core;
 using Railhold.Platform.UI;
 using Railhold.State;
@@ -14,18 +15,8 @@ namespace Railhold.Content;
 /// </summary>
 public static class LevelSelectionScene
 {
-    /// <summary>The missions' objectives, as the mission's message box gives them.</summary>
-    public static readonly string[] Objectives =
-    [
-        "Kill Eight Terrorists Blocking the Main Entrance of Station and Diffuse Bomb",
-        "Kill Eight Terrorists inside of Station Narrow Corridor",
-        "Kill Nine Terrorist Inside the Station Building Near Trains",
-        "Kill Eight Terrorist Inside the Station near the Trains and Rescue Hostages",
-        "Kill Nine Terrorists inside of Station Assembly Area and Diffuse Bomb",
-        "Kill Ten Terrorists Blocking the Station",
-        "Kill All Terrorist Left inside Station",
-        "Kill 6 Terrorists and Diffuse Bomb then Kill 6 Terrorists and Rescue Hostages",
-    ];
+    /// <summary>The objectives of the missions that can be played, as the mission's message box gives them: one card each.</summary>
+    public static readonly string[] Objectives = MissionTable.Playable.Select(r => r.Objective ?? "").ToArray();
 
     public static void Build(Engine e)
     {
@@ -79,7 +70,7 @@ public static class LevelSelectionScene
             if (m.Material == StationMaterials.Ceiling || m.Material == StationMaterials.Roof) m.SceneObject.SetActive(false);
         // The houses across the street would stand between the view and the forecourt.
         station.Find("Perimeter/Opposite Buildings")?.SetActive(false);
-        var areas = Station.Areas;
+        var areas = MissionTable.Playable.Select(r => r.Area!).ToArray();
         var min = new System.Numerics.Vector2[areas.Length];
         var max = new System.Numerics.Vector2[areas.Length];
         for (int i = 0; i < areas.Length; i++) { min[i] = areas[i].Min; max[i] = areas[i].Max; }

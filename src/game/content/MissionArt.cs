@@ -60,13 +60,14 @@ public sealed class MissionArt : Component, IUiDrawable
         p.Line(vanish, new Vector2(r.X + r.W * 0.05f, r.Y + r.H), Math.Max(1, 3 * p.Scale), new Color(190, 190, 200));
         p.Line(vanish, new Vector2(r.X + r.W * 0.45f, r.Y + r.H), Math.Max(1, 3 * p.Scale), new Color(190, 190, 200));
         // What the mission is about: a bomb's red light, or hostages kneeling.
-        if (Mission is 1 or 5 or 8)
+        var row = Railhold.Mission.MissionTable.Row(Mission);
+        if (row.Bomb != null)
         {
             var bomb = new RectF(r.X + r.W * 0.16f, floor + r.H * 0.14f, r.W * 0.12f, r.H * 0.12f);
             p.RoundedRect(bomb, r.H * 0.02f, new Color(30, 30, 34));
             p.Circle(new Vector2(bomb.X + bomb.W * 0.5f, bomb.Y + bomb.H * 0.4f), r.H * 0.02f, new Color(255, 40, 30));
         }
-        if (Mission is 4 or 8)
+        if (row.RescuesHostages)
             for (int i = 0; i < 3; i++)
             {
                 var at = new Vector2(r.X + r.W * (0.62f + i * 0.08f), floor + r.H * 0.22f);

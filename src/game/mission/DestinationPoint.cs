@@ -68,16 +68,14 @@ public sealed class DestinationPoint : Behaviour
         image.FillAmount += DefuseRate * Engine.Time.DeltaTime;
         if (image.FillAmount < 1) return;
         if (oneTimeCheck) return;
-        switch (GameConstants.activeLevel)
+        var bomb = MissionTable.Row(GameConstants.activeLevel).Bomb;
+        switch (bomb?.Outcome)
         {
-            case 1:
-                defused(gpm.lm.level1Bomb);
+            case BombOutcome.CompletesMission:
+                defused(bomb.Bomb(gpm.lm));
                 break;
-            case 5:
-                defused(gpm.lm.level5Bomb);
-                break;
-            case 8:
-                gpm.lm.level8Bomb.SetActive(false);
+            case BombOutcome.SendsToHostages:
+                bomb.Bomb(gpm.lm).SetActive(false);
                 gpm.dialogScript.showDialog(HostagesMessage);
                 gpm.radialProgressBar.SetActive(false);
                 image.FillAmount = 0;

@@ -42,19 +42,7 @@ public sealed class DialogScript : Behaviour
     public const float CloseDelay = 2.75f;
 
     /// <summary>Objective of mission n; null for a mission that opens no box.</summary>
-    public static string? Objective(int level) => level switch
-    {
-        1 => "Kill Eight Terrorists Blocking the Main Entrance of Station and Diffuse Bomb",
-        2 => "Kill Eight Terrorists inside of Station Narrow Corridor",
-        3 => "Kill Nine Terrorist Inside the Station Building Near Trains",
-        4 => "Kill Eight Terrorist Inside the Station near the Trains and Rescue Hostages",
-        5 => "Kill Nine Terrorists inside of Station Assembly Area and Diffuse Bomb",
-        6 => "Kill Ten Terrorists Blocking the Station",
-        7 => "Kill All Terrorist Left inside Station",
-        8 => "Kill 6 Terrorists and Diffuse Bomb then Kill 6 Terrorists and Rescue Hostages",
-        9 or 10 => "",
-        _ => null,
-    };
+    public static string? Objective(int level) => MissionTable.Row(level).Objective;
 
     Animator? animator;
     Crosshair? crosshair;

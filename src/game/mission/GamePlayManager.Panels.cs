@@ -51,11 +51,17 @@ public sealed partial class GamePlayManager
     }
 
     /// <summary>Reloads with the current mission number: the same one after a loss, the next after a completion.</summary>
+    /// <remarks>
+    /// After the last mission there is no next one to play: the number past it has no content, so
+    /// the mission just won is played again rather than an empty station.
+    /// </remarks>
     public void restartGameWithAd()
     {
         BtnSound.Play();
         Engine.Time.Scale = 1f;
         mediation?.ShowInterstitial(RestartInterstitial);
+        if (!MissionTable.IsPlayable(GameConstants.activeLevel) && MissionTable.IsPlayable(missionLevel))
+            GameConstants.activeLevel = missionLevel;
         Engine.Scenes.Reload();
     }
 

@@ -55,13 +55,14 @@ public sealed partial class GamePlayManager
     public void nextLevel()
     {
         var store = settings;
-        if (GameConstants.activeLevel == 3)
+        var unlock = MissionTable.Row(GameConstants.activeLevel).Unlocks;
+        if (unlock == CharacterUnlock.Second)
         {
             toggleUnlockPanel(true);
             store.SetInt(GameConstants.car1, 1);
             store.Save();
         }
-        if (GameConstants.activeLevel == 6)
+        if (unlock == CharacterUnlock.Third)
         {
             toggleUnlockPanel2(true);
             store.SetInt(GameConstants.car2, 1);

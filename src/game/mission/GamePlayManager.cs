@@ -74,6 +74,7 @@ public sealed partial class GamePlayManager : Behaviour
     /// once (for the next load), but the label and the rules stay with the mission on screen.
     /// </summary>
     int missionLevel;
+    MissionRow missionRow = MissionTable.Row(0);
 
     protected override void Awake()
     {
@@ -93,10 +94,12 @@ public sealed partial class GamePlayManager : Behaviour
         // A second intro in the same run must still be able to start its mission at its end.
         GameConstants.skipCheck = false;
         missionLevel = GameConstants.activeLevel;
+        missionRow = MissionTable.Row(missionLevel);
         makeKillTexts();
 
-        if (GameConstants.activeLevel == 8) nextBtn.SetActive(false);
-        if (GameConstants.activeLevel == 1) skipBtn.SetActive(true);
+        // The last mission has no next one to offer.
+        if (missionLevel == MissionTable.LastMission) nextBtn.SetActive(false);
+        if (missionRow.Intro) skipBtn.SetActive(true);
 
         mediation = Engine.GetService<IAdMediation>();
         if (mediation != null)
@@ -160,26 +163,26 @@ public sealed partial class GamePlayManager : Behaviour
     /// </summary>
     void applyThresholdRules()
     {
-        int level = missionLevel;
-        int kills = GameConstants.enemyDeadCount;
-        if (!oneTimeCheck)
+        var rule = missionRow.Threshold;
+        if (rule == null || GameConstants.enemyDeadCount < rule.Kills) return;
+        if (rule.Latch == RuleLatch.TwoTime)
         {
-            switch (level)
-            {
-                case 1 when kills >= 8: fireDialogRule(BombOrder); oneTimeCheck = true; break;
-                case 2 when kills >= 8: fireCompletionRule(); oneTimeCheck = true; break;
-                case 3 when kills >= 9: fireCompletionRule(); oneTimeCheck = true; break;
-                case 4 when kills >= 8: fireDialogRule(HostageOrder); oneTimeCheck = true; break;
-                case 5 when kills >= 9: fireDialogRule(BombOrder); oneTimeCheck = true; break;
-                case 6 when kills >= 10: fireCompletionRule(); oneTimeCheck = true; break;
-                case 7 when kills >= 12: fireCompletionRule(); oneTimeCheck = true; break;
-            }
-        }
-        if (level == 8 && kills >= 6 && !twoTimeCheck)
-        {
-            fireDialogRule(BombOrder);
+            if (twoTimeCheck) return;
+            fireRule(rule);
             twoTimeCheck = true;
         }
+        else
+        {
+            if (oneTimeCheck) return;
+            fireRule(rule);
+            oneTimeCheck = true;
+        }
+    }
+
+    void fireRule(KillRule rule)
+    {
+        if (rule.Order is { } order) fireDialogRule(order);
+        else fireCompletionRule();
     }
 
     public const string BombOrder = "Now Goto the Bomb and Diffuse It!";

@@ -61,12 +61,12 @@ public sealed class GarbageTruck : Behaviour
         if (body != null) body.IsKinematic = true;
         playerHold?.release();
 
-        int level = GameConstants.activeLevel;
-        if (level == 1)
+        var outcome = MissionTable.Row(GameConstants.activeLevel).Truck;
+        if (outcome == TruckOutcome.Completes)
         {
             Schedule(nameof(Complete), 1.5f);
         }
-        else if (level >= 4)
+        else if (outcome == TruckOutcome.TwoStages)
         {
             if (GameConstants.firstObjectiveCleared) Schedule(nameof(Complete), 1.5f);
             else

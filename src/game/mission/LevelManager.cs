@@ -7,7 +7,8 @@ namespace Railhold.Mission;
 /// <summary>
 /// Turns the chosen mission into a playable scene: activates its part of the level, puts the
 /// player at its starting point and hands over the start weapon. Mission 1 plays its intro
-/// instead, which places the player when it ends.
+/// instead, which places the player when it ends. What each mission does is its row of the
+/// <see cref="MissionTable"/>.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -43,7 +44,8 @@ public sealed class LevelManager : Behaviour
         if (weapons != null) weapons.startWeaponIndex = GameConstants.activeCharacter;
 
         int n = GameConstants.activeLevel;
-        if (n == 1)
+        var row = MissionTable.Row(n);
+        if (row.Intro)
         {
             gpm.player.SetActive(false);
             gpm.dialogScript.SceneObject.SetActive(false);
@@ -51,21 +53,11 @@ public sealed class LevelManager : Behaviour
             gpm.miniMap.SetActive(false);
             startScene.SetActive(true);
         }
-        else if (n == 2)
-        {
-            gpm.dialogScript.SceneObject.SetActive(true);
-            levels[1].SetActive(true);
-            placePlayer(startingPoints[1]);
-        }
-        else if (n >= 3 && n <= 8)
+        else if (n >= 1 && n <= MissionTable.Rows.Length)
         {
             levels[n - 1].SetActive(true);
-            gpm.dialogScript.SceneObject.SetActive(true);
-            placePlayer(startingPoints[n - 1]);
-        }
-        else if (n >= 9 && n <= 15)
-        {
-            levels[n - 1].SetActive(true);
+            // A slot without content has no objective box to open.
+            if (row.HasContent) gpm.dialogScript.SceneObject.SetActive(true);
             placePlayer(startingPoints[n - 1]);
         }
     }

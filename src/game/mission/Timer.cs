@@ -20,14 +20,7 @@ public sealed class Timer : Behaviour
     int startFrame = -1;
 
     /// <summary>Seconds a mission allows, by mission number.</summary>
-    public static float StartValue(int level) => level switch
-    {
-        1 or 2 or 5 => 180f,
-        3 => 190f,
-        4 or 6 => 200f,
-        7 or 8 => 220f,
-        _ => 300f,
-    };
+    public static float StartValue(int level) => MissionTable.Row(level).StartTime;
 
     protected override void Start() => startTimer(StartValue(GameConstants.activeLevel));
 

@@ -69,7 +69,7 @@ public sealed class EnemyAI : Behaviour
             changeAnimatorBool("isClose", true);
             muzzleFire.shouldShow = true;
             startUpAndDown();
-            if (testing && GameConstants.activeLevel == 8) alertMissionEight();
+            if (testing && MissionTable.Row(GameConstants.activeLevel).LookoutAlertsTerrorists) alertMissionEight();
             oneTimeCheck = true;
             return;
         }

@@ -1,3 +1,4 @@
+using Railhold.Mission;
 using Railhold.Platform.Animation;
 using Railhold.Platform.Core;
 using Railhold.Platform.Motion;
@@ -40,14 +41,14 @@ public sealed class EnemyScript : Behaviour
     public void startRunning()
     {
         if (isDead) return;
-        int level = GameConstants.activeLevel;
-        if (level == 6)
+        var start = MissionTable.Row(GameConstants.activeLevel).Runners;
+        if (start == RunnerStart.Bolts)
         {
             Anim.SetBool("isRun", true);
             Mover.StartMove();
             Mover.ChangeSpeed(RunSpeed);
         }
-        if (OnlyChangesSpeed(level))
+        if (start != RunnerStart.AtOwnSpeed)
         {
             Engine.Log.Debug("1");
             Anim.SetBool("isRun", true);
@@ -60,13 +61,6 @@ public sealed class EnemyScript : Behaviour
             Mover.StartMove();
         }
     }
-
-    /// <summary>Missions whose runners only speed up a mover that is already going.</summary>
-    static bool OnlyChangesSpeed(int level) => level switch
-    {
-        2 or 4 or 6 or 7 or 9 or 10 or 11 or 13 or 14 or 15 => true,
-        _ => false,
-    };
 
     /// <summary>Falls dead and counts one kill per call.</summary>
     public void Death()

@@ -109,7 +109,7 @@ public sealed class ReplayHeader
             foreach (var p in root.GetProperty("progress").EnumerateObject()) h.Progress[p.Name] = p.Value.GetInt32();
             if (h.Width < 1 || h.Height < 1) { problem = "its window size is damaged"; return null; }
             if (Array.IndexOf(Railhold.Content.Scenes.All, h.Scene) < 0) { problem = $"it starts in a scene this game does not have (\"{h.Scene}\")"; return null; }
-            if (h.Mission is < 1 or > 15 || h.Character is < 1 or > 5) { problem = "its mission or operative is out of range"; return null; }
+            if (!Railhold.Mission.MissionTable.IsPlayable(h.Mission) || h.Character is < 1 or > 5) { problem = "its mission or operative is out of range"; return null; }
             return h;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -1,4 +1,5 @@
 using System.Net;
+using Railhold.Mission;
 
 namespace Railhold.State;
 
@@ -28,7 +29,7 @@ public static class GameConstants
     public static int rateUsCount;
     public static int privacyCount;
 
-    /// <summary>Kill target of mission n at element n - 1.</summary>
+    /// <summary>Kill target of mission n at element n - 1: the mission table's kill targets, slot by slot.</summary>
     public static int[] enemyCount = [];
 
     // Keys of the stored settings.
@@ -63,7 +64,7 @@ public static class GameConstants
         skipCheck = false;
         rateUsCount = 0;
         privacyCount = 0;
-        enemyCount = [8, 8, 9, 8, 9, 10, 12, 12, 10, 2, 3, 1, 4, 5, 5];
+        enemyCount = MissionTable.KillTargets();
         unlockedLevels = "unlockedLevels";
         privacy = "privacy";
         rateUs = "rateUs";

@@ -1,3 +1,4 @@
+using Railhold.Mission;
 using Railhold.Platform.Services;
 
 namespace Railhold.State;
@@ -9,12 +10,12 @@ namespace Railhold.State;
 /// </summary>
 public static class StoredRanges
 {
-    /// <summary>The missions level selection lists.</summary>
-    public const int Missions = 8;
+    /// <summary>The missions level selection lists: the mission table's playable ones.</summary>
+    public static int Missions => MissionTable.LastMission;
 
     /// <summary>
     /// Key, lowest and highest value, and what an out-of-range value becomes (null: the nearer end).
-    /// "unlockedLevels" may be one past the last mission: finishing mission 8 stores 9.
+    /// "unlockedLevels" may be one past the last mission: finishing the last one stores its number + 1.
     /// Consent is never assumed: anything but 0 or 1 asks again.
     /// </summary>
     public static (string Key, int Min, int Max, int? OutOfRange)[] All() =>

@@ -20,27 +20,29 @@ namespace Railhold.Content.Missions;
 public static class MissionContent
 {
     /// <summary>Kills that open each bomb: the counts of the announcements "go to the bomb".</summary>
-    public const int Mission1BombKills = 8, Mission5BombKills = 9, Mission8BombKills = 6;
+    public static int Mission1BombKills => MissionTable.Row(1).GateKills;
+    public static int Mission5BombKills => MissionTable.Row(5).GateKills;
+    public static int Mission8BombKills => MissionTable.Row(8).GateKills;
     /// <summary>Kills that open mission 4's hostage exit.</summary>
-    public const int Mission4HostageKills = 8;
+    public static int Mission4HostageKills => MissionTable.Row(4).GateKills;
 
     static readonly Color Red = new(255, 40, 30), Amber = new(255, 170, 30);
 
-    /// <summary>Fills mission <paramref name="n"/>'s level object; missions past the eighth stay empty.</summary>
-    public static void Build(Engine e, GamePlayManager gpm, int n, SceneObject level)
+    /// <summary>The content of each mission that has some, by mission number; the mission table's other slots stay empty.</summary>
+    public static readonly IReadOnlyDictionary<int, MissionBuilder> Builders = new Dictionary<int, MissionBuilder>
     {
-        switch (n)
-        {
-            case 1: Mission1(e, gpm, level); break;
-            case 2: Mission2(e, gpm, level); break;
-            case 3: Mission3(e, gpm, level); break;
-            case 4: Mission4(e, gpm, level); break;
-            case 5: Mission5(e, gpm, level); break;
-            case 6: Mission6(e, gpm, level); break;
-            case 7: Mission7(e, gpm, level); break;
-            case 8: Mission8(e, gpm, level); break;
-        }
-    }
+        [1] = Mission1,
+        [2] = Mission2,
+        [3] = Mission3,
+        [4] = Mission4,
+        [5] = Mission5,
+        [6] = Mission6,
+        [7] = Mission7,
+        [8] = Mission8,
+    };
+
+    /// <summary>Fills mission <paramref name="n"/>'s level object; a mission without content stays empty.</summary>
+    public static void Build(Engine e, GamePlayManager gpm, int n, SceneObject level) => MissionTable.Row(n).Content?.Invoke(e, gpm, level);
 
     /// <summary>
     /// The forecourt, crossed from its east end: a squad behind the bus shelter first, then the

@@ -33,8 +33,8 @@ public sealed class AdvertSoakTests
         ["Accept Button", "Decline Button", "Play Button", "Next Button", "Select Button", "Unlock Button", "Watch Button", "Skip Mission Button", "Watch Video Button"];
 
     [Theory]
-    [InlineData(2026)] // four missions won and lost, two videos asked for
-    [InlineData(7)] // thirteen videos asked for, on the operative screen and after lost missions
+    [InlineData(2026)] // three missions won and one lost, two videos asked for
+    [InlineData(7)] // two missions lost, thirteen videos asked for
     public void Ten_minutes_over_menus_and_missions_show_at_most_three_interstitials_and_every_rewarded_video_asked_for(int seed)
     {
         GameConstants.Initialise();

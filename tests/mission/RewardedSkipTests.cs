@@ -1,6 +1,7 @@
 using Railhold.Content;
 using Railhold.Mission;
 using Railhold.Platform.Core;
+using Railhold.Platform.Input;
 using Railhold.Platform.Services;
 using Railhold.State;
 
@@ -121,6 +122,33 @@ public sealed class RewardedSkipTests
         h.Ads.CompleteRewarded(); // no mission scene now: nobody answers
         h.Frames(1);
         Assert.Equal(4, GameConstants.activeLevel);
+        Assert.Equal(Scenes.LevelSelection, h.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void With_the_desktop_adverts_a_player_who_skipped_the_video_gets_another_on_asking_again()
+    {
+        // Straight into the mission: the operative screen, which starts the video service, was never seen.
+        using var h = new MissionHarness(3);
+        var ads = new HouseAds(h.Engine, HouseAdverts.Copy, new GameConfig().AdPacing());
+        GameApp.UseAds(h.Engine, ads);
+        LoseAndOfferTheSkip(h);
+        for (int ask = 1; ask <= 2; ask++)
+        {
+            h.Click(Confirm + "Watch Video Button");
+            h.Frames(30);
+            Assert.True(ads.CardShowing, $"ask {ask}: no video came up; the panel says \"{h.Gpm.rewardText.Text}\"");
+            h.Press(Key.Escape); // skipped half a second in
+            Assert.False(ads.CardShowing);
+        }
+        Assert.Equal(2, ads.Tally.RewardedShown);
+        Assert.Equal(3, GameConstants.activeLevel);
+
+        h.Click(Confirm + "Watch Video Button"); // the third one watched to the end
+        h.Frames(6 * 60);
+        Assert.False(ads.CardShowing);
+        Assert.Equal(4, GameConstants.activeLevel);
+        h.Frames(1);
         Assert.Equal(Scenes.LevelSelection, h.Engine.Scenes.ActiveScene);
     }
 }

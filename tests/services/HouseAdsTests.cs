@@ -103,7 +103,7 @@ public sealed class HouseAdsTests
         ads.LoadRewardedVideo(7);
         Assert.True(ads.IsRewardedVideoReady(7));
         ads.ShowRewardedVideo(7);
-        Assert.False(ads.IsRewardedVideoReady(7)); // used up: the next needs a new load
+        Assert.False(ads.IsRewardedVideoReady(7)); // not while one is up
         rig.RealSeconds(4.9f);
         Assert.True(ads.CardShowing);
         Assert.Equal(0, completed);
@@ -126,6 +126,11 @@ public sealed class HouseAdsTests
         Assert.False(ads.CardShowing);
         rig.RealSeconds(6);
         Assert.Equal(0, completed);
+
+        // The player may ask again at once: a house video needs no fetching, so none is used up.
+        Assert.True(ads.IsRewardedVideoReady(7));
+        ads.ShowRewardedVideo(7);
+        Assert.True(ads.CardShowing);
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     /// <summary>The frequency cap interstitials go through.</summary>
     public AdPacing Pacing => pacing;
 
+    /// <summary>What was asked for and what came up, counted here as it happens.</summary>
+    public AdTally Tally { get; } = new();
+
     /// <summary>Raised on the main loop when a rewarded video of the mediation path was watched to the end.</summary>
     public event Action? RewardedVideoCompleted;
 
@@ -86,6 +89,7 @@ public sealed class HouseAds : IAdMediation, IVideoAds
 
     public void ShowInterstitial(int placement)
     {
+        Tally.InterstitialsAsked++;
         if (Busy("interstitial", placement.ToString())) return;
         // Played time as the frames measured it, so a stepped host paces as a real one does.
         double now = engine.Time.RealClock;
@@ -100,12 +104,15 @@ public sealed class HouseAds : IAdMediation, IVideoAds
 
     public void LoadRewardedVideo(int placement) => loaded.Add(placement);
 
-    public bool IsRewardedVideoReady(int placement) => !CardShowing && loaded.Contains(placement);
+    public bool IsRewardedVideoReady(int placement) => Answer(!CardShowing && loaded.Contains(placement));
 
     public void ShowRewardedVideo(int placement)
     {
+        Tally.RewardedAsked++;
         if (Busy("rewarded video", placement.ToString())) return;
-        if (!loaded.Remove(placement))
+        // A mediation service fetches the next video once one is shown; the house has it at hand,
+        // so a placement once loaded stays ready for a player who skipped and asks again.
+        if (!loaded.Contains(placement))
         {
             engine.Log.Warning($"No rewarded video is loaded for placement {placement}.");
             return;
@@ -115,16 +122,25 @@ public sealed class HouseAds : IAdMediation, IVideoAds
 
     public void Initialize(string gameId) => videoInitialized = true;
 
-    public bool IsReady(string placement) => videoInitialized && !CardShowing && !string.IsNullOrEmpty(placement);
+    public bool IsReady(string placement) => Answer(VideoReady(placement));
+
+    bool VideoReady(string placement) => videoInitialized && !CardShowing && !string.IsNullOrEmpty(placement);
 
     public void Show(string placement, Action<VideoResult> onResult)
     {
-        if (!IsReady(placement))
+        Tally.RewardedAsked++;
+        if (!VideoReady(placement))
         {
             onResult(VideoResult.Failed);
             return;
         }
         Open(AdCards.BuildRewarded(engine, this, placement, onResult));
+    }
+
+    bool Answer(bool ready)
+    {
+        if (!ready) Tally.RewardedNotReady++;
+        return ready;
     }
 
     bool Busy(string what, string placement)
@@ -137,6 +153,8 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     void Open(AdCard newCard)
     {
         card = newCard;
+        if (newCard.Kind == AdCardKind.Interstitial) Tally.InterstitialsShown++;
+        else Tally.RewardedShown++;
         engine.Time.Paused = true;
         var window = engine.GetService<IWindow>();
         cursorWasCaptured = window?.CursorCaptured ?? false;
@@ -148,6 +166,7 @@ public sealed class HouseAds : IAdMediation, IVideoAds
     {
         if (card != closing) return;
         card = null;
+        Tally.CardsClosed++;
         engine.Time.Paused = false;
         if (cursorWasCaptured && engine.GetService<IWindow>() is { } window) window.CursorCaptured = true;
         if (closing.Kind == AdCardKind.Interstitial)

@@ -64,8 +64,7 @@ internal sealed class WindowRun : IDisposable
     public (int X, int Y) ScreenPoint(string path)
     {
         var o = Engine.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
-        var size = new Vector2(Width, Height);
-        var rect = o.GetComponent<UiRect>()!.ComputeRect(Canvas.SizeFor(size)).Scaled(Canvas.ScaleFor(size));
+        var rect = UiSystem.ScreenRectOf(o, Engine.Input.ScreenSize);
         return ((int)(WindowOrigin.X + rect.Center.X), (int)(WindowOrigin.Y + rect.Center.Y));
     }
 

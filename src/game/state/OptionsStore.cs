@@ -143,11 +143,7 @@ public sealed class OptionsStore
                     case "effectsVolume": if (Number(v, p.Name, problems) is { } fx) into.EffectsVolume = fx; break;
                     case "fullscreen": if (Flag(v, p.Name, problems) is { } fs) into.Fullscreen = fs; break;
                     case "interfaceSize":
-                        if (Number(v, p.Name, problems) is { } size)
-                        {
-                            if (size >= int.MinValue && size <= int.MaxValue) into.InterfaceSize = (int)Math.Round(size);
-                            else problems.Add("\"interfaceSize\" is out of range");
-                        }
+                        if (Number(v, p.Name, problems) is { } size) into.InterfaceSize = (int)Math.Clamp(size, -1e6f, 1e6f);
                         break;
                     case "showFrameRate": if (Flag(v, p.Name, problems) is { } fr) into.ShowFrameRate = fr; break;
                     case "antialiasing": if (Flag(v, p.Name, problems) is { } aa) into.Antialiasing = aa; break;

@@ -61,9 +61,9 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The largest size up to the chosen one at which every button and text of the canvas (shown
-    /// or not) that lies inside it at 100 % still does, and no button meets a drawn element it is
-    /// clear of at 100 %.
+    /// The largest size up to the chosen one at which everything the canvas draws (shown or not,
+    /// backdrops across the window aside) that lies inside it at 100 % still does, and no button
+    /// meets a drawn element it is clear of at 100 %.
     /// </summary>
     float Fit(Canvas c, Vector2 size)
     {
@@ -75,9 +75,11 @@ public sealed partial class UiSystem
         foreach (var e in fitElements)
         {
             var r = RectOf(e.SceneObject, size);
-            // What the player reads or presses must stay in the window; a backdrop may run out of it.
-            bool kept = e.GetComponent<Button>() != null || e.GetComponent<TextLabel>() != null || e.GetComponent<Slider>() != null;
-            fitAtOne.Add((r, kept && Inside(area, r), e.GetComponent<Button>() != null, Drawn(e.SceneObject)));
+            // What is drawn must stay in the window, except a backdrop across (nearly) all of it, which may run out.
+            bool drawn = Drawn(e.SceneObject);
+            bool backdrop = r.W >= area.W * 0.95f || r.H >= area.H * 0.95f;
+            bool kept = e.GetComponent<Button>() != null || e.GetComponent<TextLabel>() != null || (drawn && !backdrop);
+            fitAtOne.Add((r, kept && Inside(area, r), e.GetComponent<Button>() != null, drawn));
         }
         for (int n = 0; ; n++)
         {

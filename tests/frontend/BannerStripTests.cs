@@ -26,11 +26,16 @@ public sealed class BannerStripTests
             "play objective", "play", "play paused", "play options", "play complete", "play fail",
         ];
         foreach (var s in states)
+        {
             foreach (int percent in new[] { 100, 150 })
             {
                 data.Add(s, 1280, 720, percent);
                 data.Add(s, 1920, 1080, percent);
+                data.Add(s, 2560, 1080, percent);
             }
+            // A 4:3 window, for the frame-rate counter's corner and the strip at another shape.
+            data.Add(s, 1024, 768, 100);
+        }
         return data;
     }
 

@@ -15,6 +15,20 @@ public sealed class ResizeWhilePanelUpTests
 {
     static readonly Vector2[] Sizes = [new(1920, 1080), new(960, 540), new(1024, 768), new(2560, 1080), new(1280, 720)];
 
+    /// <summary>
+    /// How much the objective box (820×190, 36 above the foot) grows at 150 %. It stops short of
+    /// the scoped rifle's zoom buttons (210×84 at 150 %, centred on the right edge 24 in, their
+    /// foot at 402 of 720): on 16:9 its top, 720 - 226 k, stays below 402 up to k = 1.40; on 21:9
+    /// (1707 across) its right edge at 1.5, 853 + 615, stays left of theirs at 1707 - 234 = 1473;
+    /// on 4:3 (960 across) it is as wide as the window at 960 / 820 = 1.17, so 1.15 in steps of 5 %.
+    /// </summary>
+    static float ObjectiveBoxGrowth(Vector2 screen) => (screen.X / screen.Y) switch
+    {
+        < 1.5f => 1.15f,
+        > 2f => 1.5f,
+        _ => 1.4f,
+    };
+
     [Theory]
     [InlineData("pause", 100)]
     [InlineData("pause", 150)]
@@ -65,9 +79,8 @@ public sealed class ResizeWhilePanelUpTests
             var c = UiSystem.ScreenRectOf(card, screen);
             Assert.True(c.X >= -0.5f && c.Y >= -0.5f && c.X + c.W <= screen.X + 0.5f && c.Y + c.H <= screen.Y + 0.5f, $"{cardPath} {c} leaves the {screen} window");
             Assert.Equal(screen.X / 2, c.Center.X, 0.5f);
-            // The 820-wide objective box has 960 reference pixels across a 4:3 window: it grows to
-            // 960 / 820 = 1.17 there, so to 115 % in steps of 5 %; everything else has room for 150 %.
-            float expected = panel == "objective" && grow > 1.15f && screen.X / screen.Y < 1.5f ? 1.15f : grow;
+            // The panels' cards have room for the whole 150 % at every shape.
+            float expected = panel == "objective" && grow > 1f ? ObjectiveBoxGrowth(screen) : grow;
             Assert.Equal(cardHeight * scale * expected, c.H, 0.5f);
             if (dimPath != null) Assert.Equal(screen.Y / 2, c.Center.Y, 0.5f);
             else Assert.True(c.Y + c.H > screen.Y * 0.8f, $"the objective box {c} left the foot of the {screen} window");

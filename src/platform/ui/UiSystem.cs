@@ -78,6 +78,7 @@ public sealed partial class UiSystem : IFrameSystem
             reservedBottom = Math.Max(0, value);
             foreach (var c in canvases) c.InsetBottom = c.FullWindow ? 0 : reservedBottom;
             layoutDirty = true;
+            LayoutVersion++;
             UpdateLayout(Canvas.SizeFor(engine.Input.ScreenSize));
         }
     }

@@ -45,6 +45,12 @@ internal sealed class WindowRun : IDisposable
     public string Screenshot => folder.File("shot.png");
     public List<string> Failures { get; } = new();
 
+    /// <summary>The window's host while <see cref="Run"/> runs (for screenshots in the middle of a run).</summary>
+    public WindowHost? Host { get; private set; }
+
+    /// <summary>A file in the run's scratch folder.</summary>
+    public string ScratchFile(string name) => folder.File(name);
+
     /// <summary>Window position on the screen, read once the window is open.</summary>
     public Vector2 WindowOrigin { get; private set; }
 
@@ -64,8 +70,7 @@ internal sealed class WindowRun : IDisposable
     public (int X, int Y) ScreenPoint(string path)
     {
         var o = Engine.Find(path) ?? throw new InvalidOperationException($"No object at {path}.");
-        var size = new Vector2(Width, Height);
-        var rect = o.GetComponent<UiRect>()!.ComputeRect(Canvas.SizeFor(size)).Scaled(Canvas.ScaleFor(size));
+        var rect = UiSystem.ScreenRectOf(o, Engine.Input.ScreenSize);
         return ((int)(WindowOrigin.X + rect.Center.X), (int)(WindowOrigin.Y + rect.Center.Y));
     }
 
@@ -91,6 +96,7 @@ internal sealed class WindowRun : IDisposable
     {
         // On the fixed step: a loaded machine makes the run slower, never different.
         var host = new WindowHost(Engine, new HostOptions { Width = Width, Height = Height, Frames = frames, ScreenshotPath = Screenshot, FixedStep = true });
+        Host = host;
         host.Opened += _ =>
         {
             var p = Raylib_cs.Raylib.GetWindowPosition();

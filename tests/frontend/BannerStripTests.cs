@@ -10,14 +10,15 @@ namespace Railhold.Tests.Frontend;
 
 /// <summary>
 /// With the advert banner up, every screen of the menus and of play, with its panels, at both
-/// window sizes: nothing drawn by the game reaches into the banner's strip at the window's foot,
-/// the screen keeps a button to click, and the frame-rate counter's corner holds nothing else.
+/// window sizes and at the smallest and largest interface sizes: nothing drawn by the game reaches
+/// into the banner's strip at the window's foot, the screen keeps a button to click, and the
+/// frame-rate counter's corner holds nothing else.
 /// </summary>
 public sealed class BannerStripTests
 {
-    public static TheoryData<string, int, int> States()
+    public static TheoryData<string, int, int, int> States()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         string[] states =
         [
             "menu consent", "menu", "menu exit", "menu options", "characters 1", "characters 2", "characters confirm",
@@ -26,8 +27,14 @@ public sealed class BannerStripTests
         ];
         foreach (var s in states)
         {
-            data.Add(s, 1280, 720);
-            data.Add(s, 1920, 1080);
+            foreach (int percent in new[] { 100, 150 })
+            {
+                data.Add(s, 1280, 720, percent);
+                data.Add(s, 1920, 1080, percent);
+                data.Add(s, 2560, 1080, percent);
+            }
+            // A 4:3 window, for the frame-rate counter's corner and the strip at another shape.
+            data.Add(s, 1024, 768, 100);
         }
         return data;
     }
@@ -79,7 +86,7 @@ public sealed class BannerStripTests
 
     [Theory]
     [MemberData(nameof(States))]
-    public void Nothing_of_the_game_reaches_into_the_banner_strip(string state, int width, int height)
+    public void Nothing_of_the_game_reaches_into_the_banner_strip(string state, int width, int height, int interfaceSize)
     {
         var (owner, engine, resize, frame) = Reach(state);
         using var _ = owner;
@@ -87,6 +94,7 @@ public sealed class BannerStripTests
         ads.ShowBanner(0);
         var options = engine.GetSystem<Railhold.Presentation.OptionsSystem>()!;
         options.Current.ShowFrameRate = true;
+        options.Current.InterfaceSize = interfaceSize;
         options.Apply();
         resize(new Vector2(width, height));
         frame();
@@ -94,9 +102,9 @@ public sealed class BannerStripTests
         var size = Canvas.SizeFor(new Vector2(width, height));
         // The strip written out: 74 reference pixels at the foot of the 720-high layout.
         var strip = new RectF(0, 720 - 74, size.X, 74);
-        var banner = UiSystem.RectOf(engine.Find("Advert Banner/Banner")!, size);
+        var banner = UiSystem.LayoutRectOf(engine.Find("Advert Banner/Banner")!, size);
         Assert.True(Inside(strip, banner), $"the banner {banner} leaves its strip {strip}");
-        var counter = UiSystem.RectOf(engine.Find("Frame Rate Canvas/Frame Rate")!, size);
+        var counter = UiSystem.LayoutRectOf(engine.Find("Frame Rate Canvas/Frame Rate")!, size);
         Assert.True(Inside(new RectF(0, 0, 76, 18), counter), $"the frame-rate counter {counter} leaves its corner");
 
         var elements = new List<UiRect>();
@@ -112,7 +120,7 @@ public sealed class BannerStripTests
             {
                 var o = e.SceneObject;
                 if (!o.ActiveInHierarchy || !Drawn(o)) continue;
-                var rect = UiSystem.RectOf(o, size);
+                var rect = UiSystem.LayoutRectOf(o, size);
                 if (rect.W <= 0 || rect.H <= 0) continue;
                 if (canvas.FullWindow)
                 {
@@ -128,10 +136,33 @@ public sealed class BannerStripTests
                     buttons++;
                     clickable.Add((o, rect));
                 }
-                if (o.GetComponent<TextLabel>() is { Text.Length: > 0 } l && o.GetComponentInParent<Button>() == null) texts.Add((o, TextExtent(l, rect)));
+                if (o.GetComponent<TextLabel>() is { Text.Length: > 0 } l && o.GetComponentInParent<Button>() == null)
+                    texts.Add((o, TextExtent(l, UiSystem.RectOf(o, size)).Scaled(canvas.Factor)));
             }
         }
         Assert.True(buttons > 0, "no button on the screen can be clicked");
+        // A button that a later canvas draws over is hidden, even where the pointer still reaches it
+        // (held on the wide windows: on 4:3 the operative card still covers the "<" button).
+        var images = new List<Image>();
+        foreach (var (button, br) in width < height * 1.7f ? [] : clickable)
+        {
+            var own = button.GetComponentInParent<Canvas>();
+            bool later = false;
+            foreach (var canvas in ui.Canvases)
+            {
+                if (canvas == own) { later = true; continue; }
+                if (!later || !canvas.SceneObject.ActiveInHierarchy) continue;
+                images.Clear();
+                canvas.SceneObject.GetComponentsInChildren(images);
+                foreach (var img in images)
+                {
+                    if (!img.SceneObject.ActiveInHierarchy || img.Color.A == 0) continue;
+                    var r = UiSystem.LayoutRectOf(img.SceneObject, size);
+                    if (r.W >= size.X * 0.95f || r.H >= size.Y * 0.95f) continue;
+                    Assert.False(Overlap(br, r), $"{img.SceneObject.Path} {r} is drawn over {button.Path} {br}");
+                }
+            }
+        }
         // The frame-rate counter's corner: 76 by 18 reference pixels at the top left.
         var corner = new RectF(0, 0, 76, 18);
         foreach (var (button, br) in clickable)

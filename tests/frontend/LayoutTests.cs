@@ -6,25 +6,26 @@ using Railhold.Platform.UI;
 namespace Railhold.Tests.Frontend;
 
 /// <summary>
-/// Every screen of the menus, in every state a player can reach, at both window sizes: buttons
-/// and texts stay on screen, buttons neither cover each other nor hide under decoration, and
-/// texts fit their boxes.
+/// Every screen of the menus, in every state a player can reach, at both window sizes and at the
+/// smallest and largest interface sizes: buttons and texts stay on screen, buttons neither cover
+/// each other nor hide under decoration, and texts fit their boxes.
 /// </summary>
 public sealed class LayoutTests
 {
-    public static TheoryData<string, int, int> States()
+    public static TheoryData<string, int, int, int> States()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         string[] states =
         [
             "menu consent", "menu", "menu exit", "menu waiting", "characters 1", "characters 2", "characters 3",
             "characters confirm", "characters complete", "missions 1", "missions 8 locked", "vehicles 1", "vehicles 2",
         ];
         foreach (var s in states)
-        {
-            data.Add(s, 1280, 720);
-            data.Add(s, 1920, 1080);
-        }
+            foreach (int percent in new[] { 100, 150 })
+            {
+                data.Add(s, 1280, 720, percent);
+                data.Add(s, 1920, 1080, percent);
+            }
         return data;
     }
 
@@ -66,9 +67,12 @@ public sealed class LayoutTests
 
     [Theory]
     [MemberData(nameof(States))]
-    public void Everything_on_screen_is_inside_the_window_apart_and_readable(string state, int width, int height)
+    public void Everything_on_screen_is_inside_the_window_apart_and_readable(string state, int width, int height, int interfaceSize)
     {
         using var h = Reach(state);
+        var options = h.Engine.GetSystem<Railhold.Presentation.OptionsSystem>()!;
+        options.Current.InterfaceSize = interfaceSize;
+        options.Apply();
         h.Input.ScreenSize = new Vector2(width, height);
         h.Frames(1);
         var ui = h.Engine.GetSystem<UiSystem>()!;
@@ -88,13 +92,34 @@ public sealed class LayoutTests
         var reachable = new List<(Button Button, RectF Rect)>();
         foreach (var b in buttons)
         {
-            var rect = UiSystem.RectOf(b.SceneObject, size);
+            var rect = UiSystem.LayoutRectOf(b.SceneObject, size);
             Assert.True(Inside(screen, rect), $"{b.SceneObject.Path} leaves the window: {rect}");
             var hit = ui.HitTest(rect.Center, size, 0);
             if (hit != null && hit.GetComponentInParent<Button>() == b) reachable.Add((b, rect));
             else Assert.True(hit != null && UnderOverlay(hit), $"{b.SceneObject.Path} is covered by {hit?.Path ?? "nothing"}");
         }
         Assert.NotEmpty(reachable);
+        // A button that a later canvas draws over is hidden, even where the pointer still reaches it.
+        var images = new List<Image>();
+        foreach (var (b, rect) in reachable)
+        {
+            var own = b.SceneObject.GetComponentInParent<Canvas>();
+            bool later = false;
+            foreach (var canvas in ui.Canvases)
+            {
+                if (canvas == own) { later = true; continue; }
+                if (!later || !canvas.SceneObject.ActiveInHierarchy) continue;
+                images.Clear();
+                canvas.SceneObject.GetComponentsInChildren(images);
+                foreach (var img in images)
+                {
+                    if (!img.SceneObject.ActiveInHierarchy || img.Color.A == 0) continue;
+                    var r = UiSystem.LayoutRectOf(img.SceneObject, size);
+                    if (r.W >= size.X * 0.95f || r.H >= size.Y * 0.95f) continue;
+                    Assert.False(Overlap(rect, r), $"{img.SceneObject.Path} {r} is drawn over {b.SceneObject.Path} {rect}");
+                }
+            }
+        }
         for (int i = 0; i < reachable.Count; i++)
             for (int j = i + 1; j < reachable.Count; j++)
                 Assert.False(Overlap(reachable[i].Rect, reachable[j].Rect),
@@ -103,8 +128,9 @@ public sealed class LayoutTests
         foreach (var label in labels)
         {
             if (label.Text.Trim().Length == 0) continue;
+            Assert.True(Inside(screen, UiSystem.LayoutRectOf(label.SceneObject, size)), $"{label.SceneObject.Path} leaves the window");
+            // (a label's text and box are sized alike on its canvas, whatever the interface size)
             var rect = UiSystem.RectOf(label.SceneObject, size);
-            Assert.True(Inside(screen, rect), $"{label.SceneObject.Path} leaves the window: {rect}");
             float wide = EstimatedWidth(label.Text, label.FontSize);
             if (label.Wrap)
             {

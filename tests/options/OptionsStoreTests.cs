@@ -33,6 +33,7 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(1f, o.EffectsVolume);
         Assert.False(o.Fullscreen);
         Assert.False(o.ShowFrameRate);
+        Assert.Equal(100, o.InterfaceSize);
         Assert.Equal(PlayerOptions.DefaultAntialiasing, o.Antialiasing);
         Assert.Equal(Difficulty.Normal, o.Difficulty);
         Assert.True(o.Bindings.IsDefault);

@@ -9,10 +9,13 @@ namespace Railhold.Tests.UI;
 
 public sealed class SteadyStateTests
 {
-    [Fact]
-    public void Pointer_keyboard_audio_and_an_advert_countdown_allocate_nothing_per_frame()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void Pointer_keyboard_audio_and_an_advert_countdown_allocate_nothing_per_frame(float interfaceScale)
     {
         var rig = new UiRig();
+        rig.Ui.InterfaceScale = interfaceScale;
         var canvas = UiKit.Canvas(rig.Engine, "Menu", 0);
         var buttons = new Button[4];
         for (int i = 0; i < buttons.Length; i++)

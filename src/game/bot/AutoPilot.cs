@@ -140,7 +140,7 @@ public sealed partial class AutoPilot : IInputSource
             clickPhase = 0;
             clickAt = now + random.Range(ReactionMin, ReactionMax);
         }
-        var centre = UiSystem.RectOf(button, Canvas.SizeFor(screen)).Center * Canvas.ScaleFor(screen);
+        var centre = UiSystem.ScreenRectOf(button, screen).Center;
         pointer = centre;
         if (now < clickAt) return;
         switch (clickPhase)

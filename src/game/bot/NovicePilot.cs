@@ -201,7 +201,7 @@ public sealed partial class NovicePilot : IInputSource
             if (!skip) Read(dialog!.dialogText?.Text);
         }
         Activity = BotActivity.Clicking;
-        var centre = UiSystem.RectOf(button, Canvas.SizeFor(screen)).Center * Canvas.ScaleFor(screen);
+        var centre = UiSystem.ScreenRectOf(button, screen).Center;
         // The hand goes for the button in the last moments of reading.
         if (now >= clickAt - 0.4)
         {

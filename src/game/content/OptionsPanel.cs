@@ -24,7 +24,7 @@ public static class OptionsPanel
     const float CardWidth = 960, CardHeight = 620;
     /// <summary>Raised a little so the advert banner at the bottom of the window leaves the Close button clear.</summary>
     const float CardLift = -12;
-    const float RowTop = 118, RowStep = 42, ControlX = 360;
+    const float RowTop = 114, RowStep = 38, RowHeight = 36, ControlHeight = 34, ControlX = 360;
 
     /// <summary>Adds the panel on its own canvas, closed, and returns its behaviour.</summary>
     public static OptionsMenu Add(Engine e)
@@ -76,13 +76,14 @@ public static class OptionsPanel
         int difficultyRow = k;
         m.difficultyText = ToggleRow(page, k++, "Difficulty", m, nameof(OptionsMenu.nextDifficulty));
         Label(page, "Difficulty Note", "Takes effect when a mission starts.", 20,
-            r => r.At(0, 0, ControlX + 216, RowY(difficultyRow), 360, 40, 0, 0), TextAlign.Left, SubtleText);
+            r => r.At(0, 0, ControlX + 216, RowY(difficultyRow), 360, RowHeight, 0, 0), TextAlign.Left, SubtleText);
         m.fullscreenText = ToggleRow(page, k++, "Fullscreen", m, nameof(OptionsMenu.toggleFullscreen));
+        m.interfaceSizeText = ToggleRow(page, k++, "Interface Size", m, nameof(OptionsMenu.nextInterfaceSize));
         m.frameRateText = ToggleRow(page, k++, "Show Frame Rate", m, nameof(OptionsMenu.toggleFrameRate));
         int antialiasingRow = k;
         m.antialiasingText = ToggleRow(page, k++, "Anti-aliasing", m, nameof(OptionsMenu.toggleAntialiasing));
         Label(page, "Anti-aliasing Note", "Takes effect at the next start.", 20,
-            r => r.At(0, 0, ControlX + 216, RowY(antialiasingRow), 360, 40, 0, 0), TextAlign.Left, SubtleText);
+            r => r.At(0, 0, ControlX + 216, RowY(antialiasingRow), 360, RowHeight, 0, 0), TextAlign.Left, SubtleText);
         Button(page, "Reset Button", "Reset to Defaults", Bottom(left: true), m, nameof(OptionsMenu.resetGeneral), fontSize: 24);
         Button(page, "Close Button", "Close", Bottom(left: false), m, nameof(OptionsMenu.Close), primary: true, fontSize: 24);
     }
@@ -123,26 +124,26 @@ public static class OptionsPanel
 
     static SceneObject RowLabel(SceneObject page, int k, string name)
     {
-        var row = Element(page, name + " Row", r => r.At(0, 0, 0, RowY(k), CardWidth, 40, 0, 0));
-        Label(row, "Label", name, 24, r => r.At(0, 0.5f, 60, 0, 290, 40, 0, 0.5f), TextAlign.Left);
+        var row = Element(page, name + " Row", r => r.At(0, 0, 0, RowY(k), CardWidth, RowHeight, 0, 0));
+        Label(row, "Label", name, 24, r => r.At(0, 0.5f, 60, 0, 290, RowHeight, 0, 0.5f), TextAlign.Left);
         return row;
     }
 
     static (Slider, TextLabel) SliderRow(SceneObject page, int k, string name, float min, float max, OptionsMenu m, string down, string up)
     {
         var row = RowLabel(page, k, name);
-        Button(row, "Down Button", "-", r => r.At(0, 0.5f, ControlX, 0, 46, 38, 0, 0.5f), m, down, fontSize: 28);
+        Button(row, "Down Button", "-", r => r.At(0, 0.5f, ControlX, 0, 46, ControlHeight, 0, 0.5f), m, down, fontSize: 28);
         var bar = Element(row, "Slider", r => r.At(0, 0.5f, ControlX + 62, 0, 330, 16, 0, 0.5f));
         var slider = bar.AddComponent(new Slider { MinValue = min, MaxValue = max, Interactable = true, ShowHandle = true, FillColor = Palette.Accent, TrackColor = new Color(70, 82, 102) });
-        Button(row, "Up Button", "+", r => r.At(0, 0.5f, ControlX + 408, 0, 46, 38, 0, 0.5f), m, up, fontSize: 28);
-        var value = Label(row, "Value", "", 24, r => r.At(0, 0.5f, ControlX + 470, 0, 110, 40, 0, 0.5f), TextAlign.Left);
+        Button(row, "Up Button", "+", r => r.At(0, 0.5f, ControlX + 408, 0, 46, ControlHeight, 0, 0.5f), m, up, fontSize: 28);
+        var value = Label(row, "Value", "", 24, r => r.At(0, 0.5f, ControlX + 470, 0, 110, RowHeight, 0, 0.5f), TextAlign.Left);
         return (slider, value);
     }
 
     static TextLabel ToggleRow(SceneObject page, int k, string name, OptionsMenu m, string method)
     {
         var row = RowLabel(page, k, name);
-        var b = Button(row, "Button", "", r => r.At(0, 0.5f, ControlX, 0, 200, 38, 0, 0.5f), m, method, fontSize: 24);
+        var b = Button(row, "Button", "", r => r.At(0, 0.5f, ControlX, 0, 200, ControlHeight, 0, 0.5f), m, method, fontSize: 24);
         return b.GetComponentInChildren<TextLabel>()!;
     }
 

@@ -25,6 +25,7 @@ public sealed class OptionsMenu : Behaviour
     public Slider sensitivitySlider = null!, fieldOfViewSlider = null!, masterSlider = null!, musicSlider = null!, effectsSlider = null!;
     public TextLabel sensitivityText = null!, fieldOfViewText = null!, masterText = null!, musicText = null!, effectsText = null!;
     public TextLabel invertText = null!, fullscreenText = null!, frameRateText = null!, antialiasingText = null!, difficultyText = null!;
+    public TextLabel interfaceSizeText = null!;
     /// <summary>Caption of each binding button, action by action, <see cref="ActionMap.Slots"/> each.</summary>
     public TextLabel[] bindingTexts = [];
     public TextLabel warningText = null!;
@@ -111,6 +112,9 @@ public sealed class OptionsMenu : Behaviour
     public void effectsDown() => Change(() => Current.EffectsVolume = Step(Current.EffectsVolume, -VolumeStep, 20));
     public void effectsUp() => Change(() => Current.EffectsVolume = Step(Current.EffectsVolume, VolumeStep, 20));
     public void toggleInvert() => Change(() => Current.InvertLook = !Current.InvertLook);
+    /// <summary>The next interface size, round from the largest back to 100 %.</summary>
+    public void nextInterfaceSize() => Change(() => Current.InterfaceSize =
+        Current.InterfaceSize >= PlayerOptions.MaxInterfaceSize ? PlayerOptions.MinInterfaceSize : Current.InterfaceSize + PlayerOptions.InterfaceSizeStep);
     public void toggleFrameRate() => Change(() => Current.ShowFrameRate = !Current.ShowFrameRate);
     public void toggleAntialiasing() => Change(() => Current.Antialiasing = !Current.Antialiasing);
     public void nextDifficulty() => Change(() => Current.Difficulty = (Difficulty)(((int)Current.Difficulty + 1) % 3));
@@ -260,6 +264,7 @@ public sealed class OptionsMenu : Behaviour
         invertText.Text = o.InvertLook ? "On" : "Off";
         fullscreenText.Text = o.Fullscreen ? "On" : "Off";
         frameRateText.Text = o.ShowFrameRate ? "On" : "Off";
+        interfaceSizeText.Text = o.InterfaceSize.ToString(CultureInfo.InvariantCulture) + " %";
         antialiasingText.Text = o.Antialiasing ? "On" : "Off";
         difficultyText.Text = o.Difficulty.ToString();
         for (int i = 0; i < bindingTexts.Length; i++)

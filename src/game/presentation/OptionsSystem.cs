@@ -87,6 +87,7 @@ public sealed class OptionsSystem : IFrameSystem
         unsaved = true;
         ApplyToRigs();
         ApplyFrameRate();
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.InterfaceScale = Current.InterfaceSize / 100f;
     }
 
     /// <summary>
@@ -195,6 +196,8 @@ public sealed class OptionsSystem : IFrameSystem
         {
             // The top-left corner above every screen's controls is the counter's own.
             frameRate = UiKit.Canvas(engine, "Frame Rate Canvas", sortOrder: 60, fullWindow: true);
+            // A readout for measuring, not for reading at a glance: its corner stays the same at any interface size.
+            frameRate.GetComponent<Canvas>()!.FixedSize = true;
             frameRate.SurviveLoads();
             var label = UiKit.Label(frameRate, "Frame Rate", "", 15, out var rect, TextAlign.Left, new Color(160, 255, 160));
             rect.At(0, 0, FrameRateCorner.X, FrameRateCorner.Y, FrameRateCorner.W, FrameRateCorner.H, 0, 0);

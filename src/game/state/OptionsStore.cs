@@ -142,6 +142,9 @@ public sealed class OptionsStore
                     case "musicVolume": if (Number(v, p.Name, problems) is { } mu) into.MusicVolume = mu; break;
                     case "effectsVolume": if (Number(v, p.Name, problems) is { } fx) into.EffectsVolume = fx; break;
                     case "fullscreen": if (Flag(v, p.Name, problems) is { } fs) into.Fullscreen = fs; break;
+                    case "interfaceSize":
+                        if (Number(v, p.Name, problems) is { } size) into.InterfaceSize = (int)Math.Clamp(size, -1e6f, 1e6f);
+                        break;
                     case "showFrameRate": if (Flag(v, p.Name, problems) is { } fr) into.ShowFrameRate = fr; break;
                     case "antialiasing": if (Flag(v, p.Name, problems) is { } aa) into.Antialiasing = aa; break;
                     case "difficulty":
@@ -224,6 +227,7 @@ public sealed class OptionsStore
             w.WriteNumber("musicVolume", Math.Round(o.MusicVolume, 3));
             w.WriteNumber("effectsVolume", Math.Round(o.EffectsVolume, 3));
             w.WriteBoolean("fullscreen", o.Fullscreen);
+            w.WriteNumber("interfaceSize", o.InterfaceSize);
             w.WriteBoolean("showFrameRate", o.ShowFrameRate);
             w.WriteBoolean("antialiasing", o.Antialiasing);
             w.WriteString("difficulty", o.Difficulty.ToString());

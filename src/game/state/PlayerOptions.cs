@@ -11,11 +11,14 @@ public sealed class PlayerOptions
 {
     public const float MinSensitivity = 0.2f, MaxSensitivity = 3f, DefaultSensitivity = 1f;
     public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 75f;
+    /// <summary>Interface size in percent, in steps of <see cref="InterfaceSizeStep"/>.</summary>
+    public const int MinInterfaceSize = 100, MaxInterfaceSize = 150, InterfaceSizeStep = 10, DefaultInterfaceSize = 100;
 
     float sensitivity = DefaultSensitivity;
     float fieldOfView = DefaultFieldOfView;
     float master = 1f, music = 1f, effects = 1f;
     Difficulty difficulty = Difficulty.Normal;
+    int interfaceSize = DefaultInterfaceSize;
 
     /// <summary>Mouse and stick look speed as a multiple of the kit's own (1 = unchanged).</summary>
     public float Sensitivity { get => sensitivity; set => sensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); }
@@ -31,6 +34,16 @@ public sealed class PlayerOptions
     public float EffectsVolume { get => effects; set => effects = Clamp(value, 0, 1, 1); }
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// How large every screen, panel and the HUD are drawn, in percent of their own size: 100 to
+    /// 150 in steps of 10, a value between steps taken to the nearest one.
+    /// </summary>
+    public int InterfaceSize
+    {
+        get => interfaceSize;
+        set => interfaceSize = Math.Clamp((int)Math.Round(value / (double)InterfaceSizeStep, MidpointRounding.AwayFromZero) * InterfaceSizeStep, MinInterfaceSize, MaxInterfaceSize);
+    }
     public bool ShowFrameRate { get; set; }
 
     /// <summary>Smoothed edges (4x multisampling); the window takes it when it opens, so a change counts from the next start.</summary>
@@ -62,6 +75,7 @@ public sealed class PlayerOptions
         FieldOfView = DefaultFieldOfView;
         MasterVolume = MusicVolume = EffectsVolume = 1f;
         Fullscreen = false;
+        InterfaceSize = DefaultInterfaceSize;
         ShowFrameRate = false;
         Antialiasing = DefaultAntialiasing;
         Difficulty = Difficulty.Normal;
@@ -83,6 +97,7 @@ public sealed class PlayerOptions
         MusicVolume = other.MusicVolume;
         EffectsVolume = other.EffectsVolume;
         Fullscreen = other.Fullscreen;
+        InterfaceSize = other.InterfaceSize;
         ShowFrameRate = other.ShowFrameRate;
         Antialiasing = other.Antialiasing;
         Difficulty = other.Difficulty;

@@ -169,8 +169,18 @@ public sealed class WindowHost : IWindow, IInputSource
     {
         Raylib.BeginDrawing();
         renderer!.Draw();
+        if (captureAfterDraw is { } path)
+        {
+            captureAfterDraw = null;
+            WriteScreenshot(path);
+        }
         Raylib.EndDrawing();
     }
+
+    string? captureAfterDraw;
+
+    /// <summary>Writes the next frame drawn, as it goes on screen, as a PNG at <paramref name="path"/> (see <see cref="ScreenshotFailed"/>).</summary>
+    public void CaptureNextFrame(string path) => captureAfterDraw = path;
 
     /// <summary>The run asked for a screenshot and it could not be written (a warning says why).</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -183,9 +193,26 @@ public sealed class WindowHost : IWindow, IInputSource
     {
         Raylib.BeginDrawing();
         renderer!.Draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        WriteScreenshot(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The frame drawn so far, read back at the framebuffer's size: the library's own screen
+    /// capture goes by its screen size, which in fullscreen stays at the windowed one and would
+    /// cut a corner out of the picture.
+    /// </summary>
+    static unsafe Image ReadFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var size = Input.RaylibInput.DrawingSize();
+        int w = (int)size.X, h = (int)size.Y;
+        return new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    void WriteScreenshot(string path)
+    {
+        var image = ReadFrame();
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full) ?? ".";
         string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");

@@ -30,7 +30,7 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var canvas in world.Canvases)
         {
             if (canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy) continue;
-            DrawElement(canvas.SceneObject, canvas.Area(size), scale, isCanvas: true, alpha: 1f, interactable: true);
+            DrawElement(canvas.SceneObject, canvas.Area(size), scale * canvas.Factor, isCanvas: true, alpha: 1f, interactable: true);
         }
         if (layouts.Count > 256) layouts.Clear();
     }

@@ -65,7 +65,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var up = t.Up;
         var rl = new Camera3D(pos, pos + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         var fog = bg.ToVector4();
-        shading.BeginFrame(SunDirection, rl, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector3(fog.X, fog.Y, fog.Z), new Vector2(cam.FogStart, cam.FogEnd));
+        // The framebuffer's size: in fullscreen the library's screen size stays at the windowed one.
+        shading.BeginFrame(SunDirection, rl, Input.RaylibInput.DrawingSize(), new Vector3(fog.X, fog.Y, fog.Z), new Vector2(cam.FogStart, cam.FogEnd));
         shading.CollectLights(world.Lights, pos);
         int builds = statics.FullBuilds;
         statics.Update(world);

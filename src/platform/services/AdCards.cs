@@ -77,6 +77,8 @@ internal static class AdCards
     public static SceneObject BuildBanner(Engine e, AdCopy copy)
     {
         var root = UiKit.Canvas(e, "Advert Banner", HouseAds.BannerSortOrder, fullWindow: true);
+        // Its strip is kept free at this size by every other canvas, whatever the interface size.
+        root.GetComponent<Canvas>()!.FixedSize = true;
         root.SurviveLoads();
         // The strip the banner owns: every other canvas is laid out above it.
         UiKit.Panel(root, "Strip", new Color(8, 10, 16, 235), out var band);

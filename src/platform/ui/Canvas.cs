@@ -26,11 +26,27 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FullWindow;
 
+    /// <summary>
+    /// Keeps its size whatever interface size the player picks (the advert banner, whose strip
+    /// the other canvases leave free at its own size).
+    /// </summary>
+    public bool FixedSize;
+
     /// <summary>Reference pixels kept free at the window's foot, set by the UI system.</summary>
     public float InsetBottom { get; internal set; }
 
-    /// <summary>The rectangle the canvas lays its elements out in, in reference pixels.</summary>
-    public RectF Area(Vector2 size) => new(0, 0, size.X, Math.Max(0, size.Y - InsetBottom));
+    /// <summary>
+    /// How much larger than at 100 % this canvas is drawn: the player's interface size, or less
+    /// where the canvas's layout would not fit the window at that size. Set by the UI system.
+    /// </summary>
+    public float Factor { get; internal set; } = 1f;
+
+    /// <summary>
+    /// The rectangle the canvas lays its elements out in, in its own reference pixels, for a
+    /// window whose 100 % layout is <paramref name="size"/> reference pixels: a canvas drawn
+    /// larger has fewer of them across the same window.
+    /// </summary>
+    public RectF Area(Vector2 size) => new(0, 0, size.X / Factor, Math.Max(0, (size.Y - InsetBottom) / Factor));
 
     /// <summary>
     /// Inserts a canvas after every canvas of a lower or equal sort order, so canvases of one order
@@ -46,7 +62,7 @@ public sealed class Canvas : Component
     /// <summary>Scale from reference pixels to window pixels.</summary>
     public static float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1f : screen.Y / ReferenceHeight;
 
-    /// <summary>Size of the canvas in reference pixels for a window size.</summary>
+    /// <summary>Size of the canvas in reference pixels for a window size, at 100 %.</summary>
     public static Vector2 SizeFor(Vector2 screen)
     {
         float s = ScaleFor(screen);

@@ -23,7 +23,7 @@ public sealed partial class UiSystem
         for (int i = firstCanvas; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (IsLive(c)) Walk(c.SceneObject, c.Area(size), isCanvas: true, 1f, point, ref hit);
+            if (IsLive(c)) Walk(c.SceneObject, c.Area(size), isCanvas: true, 1f, point / c.Factor, ref hit);
         }
         return hit;
     }
@@ -108,11 +108,35 @@ public sealed partial class UiSystem
         return o.GetComponent<UiRect>() is { } r ? r.Resolve(parent) : parent;
     }
 
+    /// <summary>
+    /// An element's rectangle in the reference pixels of the 100 % layout (<paramref name="canvasSize"/>
+    /// as <see cref="Canvas.SizeFor"/> gives it), whatever its canvas's interface size: rectangles
+    /// of different canvases compare, and times <see cref="Canvas.ScaleFor"/> they are window pixels.
+    /// </summary>
+    public static RectF LayoutRectOf(SceneObject o, Vector2 canvasSize)
+    {
+        var r = RectOf(o, canvasSize);
+        float k = CanvasOf(o)?.Factor ?? 1f;
+        return k == 1f ? r : r.Scaled(k);
+    }
+
+    /// <summary>An element's rectangle in window pixels, for a window of <paramref name="screen"/> pixels.</summary>
+    public static RectF ScreenRectOf(SceneObject o, Vector2 screen) =>
+        LayoutRectOf(o, Canvas.SizeFor(screen)).Scaled(Canvas.ScaleFor(screen));
+
+    /// <summary>The canvas an element is laid out on: its own, else its nearest ancestor's.</summary>
+    static Canvas? CanvasOf(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
     /// <summary>The pointer could click the button: the hit at its centre belongs to it.</summary>
     bool Reachable(Button b, Vector2 size, int first, out SceneObject? covering)
     {
         covering = null;
-        var centre = RectOf(b.SceneObject, size).Center;
+        var centre = LayoutRectOf(b.SceneObject, size).Center;
         if (centre.X < 0 || centre.Y < 0 || centre.X >= size.X || centre.Y >= size.Y) return false;
         covering = HitTest(centre, size, first);
         return covering != null && ButtonOf(covering) == b;

@@ -58,6 +58,7 @@ public sealed partial class UiSystem : IFrameSystem
             Canvas.InsertInDrawOrder(canvases, canvas);
             canvas.InsetBottom = canvas.FullWindow ? 0 : reservedBottom;
         }
+        if (c is Canvas or UiRect) layoutDirty = true;
     }
 
     float reservedBottom;
@@ -76,14 +77,18 @@ public sealed partial class UiSystem : IFrameSystem
         {
             reservedBottom = Math.Max(0, value);
             foreach (var c in canvases) c.InsetBottom = c.FullWindow ? 0 : reservedBottom;
+            layoutDirty = true;
+            LayoutVersion++;
+            UpdateLayout(Canvas.SizeFor(engine.Input.ScreenSize));
         }
     }
 
     public void ComponentRemoved(Component c)
     {
+        if (c is UiRect) layoutDirty = true;
         switch (c)
         {
-            case Canvas canvas: canvases.Remove(canvas); break;
+            case Canvas canvas: canvases.Remove(canvas); layoutDirty = true; break;
             case Button b:
                 if (hovered == b) hovered = null;
                 if (pressed == b) pressed = null;
@@ -134,6 +139,7 @@ public sealed partial class UiSystem : IFrameSystem
         var screen = input.ScreenSize;
         float scale = Canvas.ScaleFor(screen);
         var size = Canvas.SizeFor(screen);
+        UpdateLayout(size);
         int top = TopModal();
         Blocked = top >= 0;
         int first = Math.Max(0, top);
@@ -189,7 +195,7 @@ public sealed partial class UiSystem : IFrameSystem
         if (dragging != null)
         {
             input.PointerCaptured = true;
-            var r = RectOf(dragging.SceneObject, size);
+            var r = LayoutRectOf(dragging.SceneObject, size);
             if (r.W > 0) dragging.DragTo((point.X - r.X) / r.W);
             if (!input.IsDown(MouseButton.Left)) dragging = null;
         }

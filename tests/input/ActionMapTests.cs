@@ -12,7 +12,7 @@ public sealed class ActionMapTests
         { InputAction.MoveRight, "D", "Right" },
         { InputAction.Run, "LeftShift", "RightShift" },
         { InputAction.Jump, "Space", "" },
-        { InputAction.Fire, "Mouse Left", "" },
+        { InputAction.Fire, "Mouse Left", "F" }, // F: firing without a mouse
         { InputAction.Zoom, "Mouse Right", "" },
         { InputAction.Reload, "R", "" },
         { InputAction.Pause, "Escape", "" },

@@ -41,6 +41,28 @@ public sealed class KeyLookTests
     }
 
     [Fact]
+    public void A_tap_nudges_the_aim_and_a_hold_comes_up_to_the_whole_rate()
+    {
+        var rig = Rig();
+        (rig.Controller.KeyTurnStartFraction, rig.Controller.KeyTurnRampTime) = (0.3f, 0.4f);
+        float yaw0 = rig.Controller.Look.Yaw;
+        rig.Hold(Key.E);
+        rig.Host.Step();
+        rig.Release(Key.E);
+        rig.Host.Step();
+        float tap = -Turned(yaw0, rig.Controller.Look.Yaw);
+        Assert.InRange(tap, 0.55f, 0.7f); // a third of the 2 degrees a frame of the whole rate
+
+        float yaw1 = rig.Controller.Look.Yaw;
+        rig.Hold(Key.E);
+        rig.Host.RunFrames(60);
+        rig.Release(Key.E);
+        rig.Host.Step();
+        // 0.4 s coming up from 36 to 120 degrees a second (31.2 degrees), then 0.6 s at 120 (72 degrees).
+        Assert.Equal(-103.2f, Turned(yaw1, rig.Controller.Look.Yaw), 1f);
+    }
+
+    [Fact]
     public void Slow_motion_does_not_slow_the_keys_aim()
     {
         var rig = Rig();

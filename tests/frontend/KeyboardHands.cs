@@ -18,7 +18,8 @@ internal sealed class KeyboardHands : IInputSource
     readonly InputFrame botFrame = new();
     readonly float frameTime;
     AutoPilot? bot;
-    float pendingYaw, pendingPitch;
+    float pendingYaw, pendingPitch, lastYaw, lastPitch;
+    FirstPersonController? turned;
 
     public KeyboardHands(Engine engine, ScriptedInput keys, float frameTime)
     {
@@ -51,22 +52,31 @@ internal sealed class KeyboardHands : IInputSource
 
         var look = engine.FindComponent<FirstPersonController>();
         if (look == null) return;
-        // The pointer's motion in degrees, as the mouse would have turned the view.
+        if (look != turned)
+        {
+            turned = look;
+            (lastYaw, lastPitch) = (look.Look.Yaw, look.Look.Pitch);
+            pendingYaw = pendingPitch = 0;
+        }
+        // What the keys turned since the last frame (a turn to the right lowers the heading's angle)...
+        pendingYaw -= Transform.Wrap360(lastYaw - look.Look.Yaw + 180f) - 180f;
+        pendingPitch -= look.Look.Pitch - lastPitch;
+        (lastYaw, lastPitch) = (look.Look.Yaw, look.Look.Pitch);
+        // ...against what the pointer's motion would have turned, in degrees.
         pendingYaw += botFrame.MouseDelta.X * look.Look.Sensitivity;
         pendingPitch += botFrame.MouseDelta.Y * look.Look.Sensitivity;
-        float step = look.KeyTurnRate * frameTime;
-        float yaw = pendingYaw, pitch = pendingPitch;
-        pendingYaw = Turn(state, pendingYaw, step, Key.E, Key.Q);
-        pendingPitch = Turn(state, pendingPitch, step, Key.PageDown, Key.PageUp);
-        if (yaw != pendingYaw || pitch != pendingPitch) TurnFrames++;
+        // Held while the aim is off by more than a tap turns.
+        float tap = look.KeyTurnRate * look.KeyTurnStartFraction * frameTime;
+        bool any = Turn(state, pendingYaw, tap, Key.E, Key.Q) | Turn(state, pendingPitch, tap, Key.PageDown, Key.PageUp);
+        if (any) TurnFrames++;
     }
 
     static int Index(Key k) => (int)k & (InputState.KeyCount - 1);
 
-    static float Turn(InputFrame state, float pending, float step, Key positive, Key negative)
+    static bool Turn(InputFrame state, float pending, float tap, Key positive, Key negative)
     {
-        if (pending > step * 0.5f) { state.KeysDown[Index(positive)] = true; return pending - step; }
-        if (pending < -step * 0.5f) { state.KeysDown[Index(negative)] = true; return pending + step; }
-        return pending;
+        if (pending > tap * 0.5f) { state.KeysDown[Index(positive)] = true; return true; }
+        if (pending < -tap * 0.5f) { state.KeysDown[Index(negative)] = true; return true; }
+        return false;
     }
 }

@@ -99,6 +99,8 @@ public static partial class GamePlayScene
         look.LookUpKey = Key.PageUp;
         look.LookDownKey = Key.PageDown;
         look.KeyTurnRate = 120f;
+        look.KeyTurnStartFraction = 0.3f;
+        look.KeyTurnRampTime = 0.4f;
         var health = player.GetComponent<DamageHandler>()!;
         health.maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, health.maxHealth);
         health.health = health.maxHealth;

@@ -43,8 +43,14 @@ public sealed class FirstPersonController : Behaviour
     /// action is that action's alone.
     /// </summary>
     public Key TurnLeftKey, TurnRightKey, LookUpKey, LookDownKey;
-    /// <summary>Degrees a second the turn keys turn the view (slower through a scope, like the mouse).</summary>
+    /// <summary>Degrees a second the turn keys turn the view once held (slower through a scope, like the mouse).</summary>
     public float KeyTurnRate = 120f;
+    /// <summary>
+    /// A turn key starts at this fraction of <see cref="KeyTurnRate"/> and reaches the whole rate
+    /// after <see cref="KeyTurnRampTime"/> seconds held: a tap nudges the aim, a hold swings it round.
+    /// </summary>
+    public float KeyTurnStartFraction = 1f;
+    public float KeyTurnRampTime = 0f;
     /// <summary>
     /// Degrees the view jolts up (and a little aside) when the damage handler on this object takes
     /// a hit; it eases back to the player's own aim within <see cref="HitKickTime"/>. 0 for none.
@@ -64,6 +70,8 @@ public sealed class FirstPersonController : Behaviour
     DamageHandler? health;
     Action<DamageHandler, float>? onHit;
     float kickAge = float.PositiveInfinity;
+    // Real seconds the turn keys have been held without a break.
+    float keyTurnHeld;
     float kickSide = 1f;
 
     public MouseLook Look { get; } = new();
@@ -176,8 +184,17 @@ public sealed class FirstPersonController : Behaviour
     {
         float yaw = TurnAxis(input, TurnRightKey, TurnLeftKey);
         float pitch = TurnAxis(input, LookDownKey, LookUpKey);
-        if (yaw == 0 && pitch == 0) return;
-        float step = KeyTurnRate * Engine.Time.UnscaledDeltaTime * (weapons?.LookScale ?? 1f);
+        if (yaw == 0 && pitch == 0)
+        {
+            keyTurnHeld = 0;
+            return;
+        }
+        float dt = Engine.Time.UnscaledDeltaTime;
+        // The rate at the middle of this frame's stretch of the ramp.
+        float ramp = KeyTurnRampTime > 0 ? Math.Clamp((keyTurnHeld + dt * 0.5f) / KeyTurnRampTime, 0f, 1f) : 1f;
+        keyTurnHeld += dt;
+        float rate = KeyTurnRate * (KeyTurnStartFraction + (1f - KeyTurnStartFraction) * ramp);
+        float step = rate * dt * (weapons?.LookScale ?? 1f);
         Look.Yaw = Transform.Wrap360(Look.Yaw - yaw * step);
         Look.SetPitch(Look.Pitch + pitch * step);
     }

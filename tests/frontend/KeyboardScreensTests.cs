@@ -226,6 +226,8 @@ public sealed class KeyboardScreensTests
         for (int i = 0; i < 20 && s.Focused != "OPTIONS"; i++) s.Press(Key.Tab);
         s.Press(Key.Enter);
         Assert.Equal("Close", s.Focused);
+        s.Press(Key.Tab); // round the panel's own buttons first
+        s.Press(Key.Down);
         s.Press(Key.Escape);
         s.Frames(2);
         Assert.Equal("OPTIONS", s.Focused);

@@ -267,8 +267,6 @@ public sealed partial class UiSystem : IFrameSystem
             int next = at < 0 ? (step > 0 ? 0 : focusable.Count - 1) : (at + step + focusable.Count) % focusable.Count;
             SetFocus(focusable[next]);
             pointerDismissed = false;
-            Array.Clear(parked);
-            parkedCount = 0;
             focusable.Clear();
             return;
         }

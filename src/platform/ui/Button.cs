@@ -18,8 +18,9 @@ public sealed class Button : Behaviour
     public bool Interactable = true;
 
     /// <summary>
-    /// Whether the keyboard (arrows, Tab) and the controller can move the focus to this button.
-    /// Off on screens where the arrow keys drive something else; the pointer still clicks it.
+    /// Whether the keyboard (arrows, Tab) and the controller can move the focus to this button;
+    /// the pointer clicks it either way. A screen whose arrow keys drive something else sets
+    /// <see cref="Canvas.ArrowKeysLeftToGame"/> instead, so Tab still reaches its buttons.
     /// </summary>
     public bool Focusable = true;
 

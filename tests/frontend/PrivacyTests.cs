@@ -99,8 +99,12 @@ public sealed class PrivacyTests
     public void The_consent_panel_keyboard_reaches_its_buttons_and_enter_accepts()
     {
         using var h = new MenuHarness(accepted: false);
+        var ui = h.Engine.GetSystem<Platform.UI.UiSystem>()!;
+        Assert.Equal("Accept Button", ui.FocusedButton!.SceneObject.Name); // the prompt opens on it
         h.Press(Platform.Input.Key.Tab);
-        Assert.Equal("Accept Button", h.Engine.GetSystem<Platform.UI.UiSystem>()!.FocusedButton!.SceneObject.Name);
+        Assert.Equal("Decline Button", ui.FocusedButton!.SceneObject.Name);
+        h.Press(Platform.Input.Key.Up);
+        Assert.Equal("Accept Button", ui.FocusedButton!.SceneObject.Name);
         h.Press(Platform.Input.Key.Enter);
         Assert.Equal(1, h.Settings.GetInt(GameConstants.privacy));
     }

@@ -61,6 +61,8 @@ public sealed class StationOverviewTests
         Assert.Equal(o.tilt, Pitch(o), 1);
 
         var ui = h.Engine.GetSystem<UiSystem>()!;
+        var back = ui.FocusedButton; // the way back has the focus as the view opens
+        Assert.Equal("Overview Canvas/Back Button", back?.SceneObject.Path);
         var from = o.viewCamera!.Transform.Position;
         h.Input.Hold(Key.Up);
         h.Run(1f);
@@ -72,7 +74,7 @@ public sealed class StationOverviewTests
         var moved = o.viewCamera.Transform.Position - from;
         // Two metres a second along the plan: north, then the world's right (-X).
         Assert.True(MathF.Abs(moved.Z - 2f) < 0.1f && MathF.Abs(moved.X + 1f) < 0.1f && MathF.Abs(moved.Y) < 0.01f, $"moved {moved}");
-        Assert.Null(ui.FocusedButton);
+        Assert.Same(back, ui.FocusedButton);
         Assert.True(o.isOpen);
     }
 

@@ -12,7 +12,7 @@ public sealed class ActionMapTests
         { InputAction.MoveRight, "D", "Right" },
         { InputAction.Run, "LeftShift", "RightShift" },
         { InputAction.Jump, "Space", "" },
-        { InputAction.Fire, "Mouse Left", "" },
+        { InputAction.Fire, "Mouse Left", "F" }, // F: firing without a mouse
         { InputAction.Zoom, "Mouse Right", "" },
         { InputAction.Reload, "R", "" },
         { InputAction.Pause, "Escape", "" },
@@ -75,15 +75,15 @@ public sealed class ActionMapTests
     public void AFreeKeyOrAnEmptySlotIsNoConflictAndResetBringsTheDefaultsBack()
     {
         var map = new ActionMap();
-        Assert.False(map.Rebind(InputAction.Fire, 1, Key.F).Conflict);
-        Assert.False(map.Rebind(InputAction.Fire, 1, Key.F).Conflict); // the same again changes nothing
+        Assert.False(map.Rebind(InputAction.Fire, 1, Key.G).Conflict);
+        Assert.False(map.Rebind(InputAction.Fire, 1, Key.G).Conflict); // the same again changes nothing
         Assert.False(map.Rebind(InputAction.Run, 1, InputBinding.None).Conflict);
         Assert.True(map.Get(InputAction.Run, 1).IsNone);
-        Assert.True(map.TryFind(Key.F, out var a, out int s) && a == InputAction.Fire && s == 1);
+        Assert.True(map.TryFind(Key.G, out var a, out int s) && a == InputAction.Fire && s == 1);
 
         map.ResetToDefaults();
         Assert.True(map.IsDefault);
-        Assert.False(map.TryFind(Key.F, out _, out _));
+        Assert.False(map.TryFind(Key.G, out _, out _));
     }
 
     [Fact]

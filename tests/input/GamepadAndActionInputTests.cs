@@ -118,17 +118,17 @@ public sealed class GamepadAndActionInputTests
     {
         var rig = new TestRig(weapon: 1);
         rig.Run(0.1f);
-        rig.Engine.Input.Actions.Rebind(InputAction.Fire, 0, Key.F);
+        rig.Engine.Input.Actions.Rebind(InputAction.Fire, 0, Key.G);
         int before = rig.Weapons.Current!.Magazine;
         rig.Input.Hold(MouseButton.Left);
         rig.Run(0.2f);
         Assert.Equal(before, rig.Weapons.Current.Magazine);
         rig.Input.Release(MouseButton.Left);
-        rig.Hold(Key.F).Run(0.05f);
+        rig.Hold(Key.G).Run(0.05f);
         Assert.True(rig.Weapons.Current.Magazine < before);
 
         rig.Engine.Input.Actions.Rebind(InputAction.Jump, 0, Key.J);
-        rig.Release(Key.F).Hold(Key.Space).Run(0.1f);
+        rig.Release(Key.G).Hold(Key.Space).Run(0.1f);
         Assert.True(rig.Controller.State.Grounded);
         rig.Release(Key.Space).Hold(Key.J).Run(0.05f);
         Assert.False(rig.Controller.State.Grounded);

@@ -159,7 +159,7 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.False(Menu.IsRebinding);
         // Left is Fire's own first binding: the two slots swap.
         Assert.Equal(InputBinding.Of(MouseButton.Left), Live.Get(InputAction.Fire, 1));
-        Assert.True(Live.Get(InputAction.Fire, 0).IsNone);
+        Assert.Equal(InputBinding.Of(Key.F), Live.Get(InputAction.Fire, 0));
         Assert.True(Menu.group.Interactable);
     }
 

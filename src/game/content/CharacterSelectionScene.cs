@@ -41,7 +41,7 @@ public static class CharacterSelectionScene
 
         var canvas = Canvas(e, "Selection Canvas", MenuLayer);
         Header(canvas, "CHOOSE YOUR OPERATIVE", "Each operative brings a different start weapon");
-        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(CharacterSelection.toMainMenu), fontSize: 20);
+        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(CharacterSelection.toMainMenu), fontSize: 20).Cancel = true;
         Button(canvas, "Previous Button", "<", MenuPalette.Secondary, r => r.At(0.5f, 0.5f, -190, 0, 72, 72), selection, nameof(CharacterSelection.prevCar), fontSize: 40);
         Button(canvas, "Next Button", ">", MenuPalette.Secondary, r => r.At(0.5f, 0.5f, 190, 0, 72, 72), selection, nameof(CharacterSelection.nextCar), fontSize: 40);
 
@@ -107,8 +107,8 @@ public static class CharacterSelectionScene
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
         selection.dialogTxt = Label(sheet, "Message", "", 19, r => r.At(0.5f, 0, 0, 176, 560, 30, 0.5f, 0), color: new Color(255, 140, 120));
-        Button(sheet, "Watch Button", "WATCH VIDEO", MenuPalette.Good, r => r.At(0.5f, 0, -140, 250, 250, 56), selection, nameof(CharacterSelection.ShowRewardedAd));
-        Button(sheet, "Close Button", "NOT NOW", MenuPalette.Secondary, r => r.At(0.5f, 0, 140, 250, 250, 56), selection, nameof(CharacterSelection.toggleConfirmationPanel), false);
+        Button(sheet, "Watch Button", "WATCH VIDEO", MenuPalette.Good, r => r.At(0.5f, 0, -140, 250, 250, 56), selection, nameof(CharacterSelection.ShowRewardedAd)).Default = true;
+        Button(sheet, "Close Button", "NOT NOW", MenuPalette.Secondary, r => r.At(0.5f, 0, 140, 250, 250, 56), selection, nameof(CharacterSelection.toggleConfirmationPanel), false).Cancel = true;
         panel.SetActive(false);
         selection.confirmationPanel = panel;
     }
@@ -123,8 +123,10 @@ public static class CharacterSelectionScene
             21, r => r.At(0.5f, 0, 0, 90, 540, 70, 0.5f, 0));
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        Button(sheet, "Close Button", "OK", MenuPalette.Secondary, r => r.At(0.5f, 0, 0, 200, 250, 56), selection, nameof(CharacterSelection.toggleCompletionPanel), false)
-            .Default = true; // Enter closes the notice
+        var ok = Button(sheet, "Close Button", "OK", MenuPalette.Secondary, r => r.At(0.5f, 0, 0, 200, 250, 56), selection, nameof(CharacterSelection.toggleCompletionPanel), false);
+        // Enter closes the notice, and so does Escape.
+        ok.Default = true;
+        ok.Cancel = true;
         panel.SetActive(false);
         selection.completionPanel = panel;
     }

@@ -67,8 +67,8 @@ public static partial class GamePlayScene
         gpm.healthSlider.Value = maxHealth;
 
         // Desktop keys the touch buttons do not tell about; above the ammunition readout.
-        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -80, 330, 34, 1, 1), radius: 8);
-        Label(hint.SceneObject, "Hint", "Esc: pause    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
+        var hint = Panel(hud, "Controls Hint", Palette.HudBacking, r => r.At(1, 1, -16, -80, 540, 34, 1, 1), radius: 8);
+        Label(hint.SceneObject, "Hint", "Esc: pause    Q/E: turn    F: fire    hold Alt: free pointer", 18, r => r.Fill(), color: MissionUi.SubtleText);
 
         // The bomb's defusal dial: a dim disc, and inside it the ring the trigger point fills.
         var radial = Panel(hud, "Radial Progress Bar", new Color(10, 14, 20, 150), r => r.At(0.5f, 0.5f, 0, 90, 72, 72), radius: 36);

@@ -184,7 +184,7 @@ public static partial class GamePlayScene
         var skipCanvas = e.CreateObject("Intro Canvas", intro);
         skipCanvas.AddComponent(new Canvas { SortOrder = 8 });
         gpm.skipBtn = MissionUi.Button(skipCanvas, "Skip Button", "Skip Intro", r => r.At(1, 0, -24, 20, 180, 54, 1, 0),
-            gpm, nameof(GamePlayManager.skipStart));
+            gpm, nameof(GamePlayManager.skipStart), primary: true);
         gpm.skipBtn.SetActive(false);
         intro.SetActive(false);
     }

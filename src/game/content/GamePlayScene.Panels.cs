@@ -45,7 +45,7 @@ public static partial class GamePlayScene
     {
         var (panel, card) = PanelCard(canvas, "Confirm Panel", "Skip Mission?", "Watch a short video to pass over this mission.", 360);
         Button(card, "Watch Video Button", "Skip with a Video", Row(0), gpm, nameof(GamePlayManager.showMediationRewardedAd), primary: true);
-        ToggleButton(card, "Back Button", "Back", Row(1), gpm, nameof(GamePlayManager.toggleConfirmPanel), false);
+        ToggleButton(card, "Back Button", "Back", Row(1), gpm, nameof(GamePlayManager.toggleConfirmPanel), false).AsCancel();
         gpm.rewardText = Label(card, "Reward Text", "", 24, r => r.At(0.5f, 0, 0, 296, 540, 40, 0.5f, 0), color: FailRed);
         gpm.confirmPanel = panel;
     }
@@ -55,7 +55,7 @@ public static partial class GamePlayScene
         var (panel, card) = PanelCard(canvas, "Level Complete Panel", "Mission Complete", "The area is clear. Well done, operative.", 400, SuccessGreen);
         gpm.nextBtn = Button(card, "Next Button", "Next Mission", Row(0), gpm, RestartWithAd, primary: true);
         Button(card, "Restart Button", "Replay", HalfRow(1, right: false), gpm, Restart);
-        ToggleButton(card, "Close Button", "Close", HalfRow(1, right: true), gpm, nameof(GamePlayManager.toggleComplatePanel), false);
+        ToggleButton(card, "Close Button", "Close", HalfRow(1, right: true), gpm, nameof(GamePlayManager.toggleComplatePanel), false).AsCancel();
         Button(card, "Level Selection Button", "Missions", HalfRow(2, right: false), gpm, LevelSelect);
         Button(card, "Main Menu Button", "Main Menu", HalfRow(2, right: true), gpm, nameof(GamePlayManager.toMainMenuWithAd));
         gpm.levelCompletePanel = panel;
@@ -71,7 +71,7 @@ public static partial class GamePlayScene
     {
         var (panel, card) = PanelCard(canvas, name, "Operative Unlocked", message, 300);
         Button(card, "Operatives Button", "Operatives", HalfRow(0, right: false), gpm, nameof(GamePlayManager.toVehicleSelection));
-        ToggleButton(card, "Close Button", "Close", HalfRow(0, right: true), gpm, toggle, false, primary: true);
+        ToggleButton(card, "Close Button", "Close", HalfRow(0, right: true), gpm, toggle, false, primary: true).AsCancel();
         return panel;
     }
 
@@ -79,7 +79,7 @@ public static partial class GamePlayScene
     {
         var (panel, card) = PanelCard(canvas, "Rate Us Panel", "Enjoying Railhold?", "A rating helps us build more missions.", 300);
         Button(card, "Rate Button", "Rate", HalfRow(0, right: false), gpm, nameof(GamePlayManager.RateUs), primary: true);
-        ToggleButton(card, "Close Button", "Not Now", HalfRow(0, right: true), gpm, nameof(GamePlayManager.toggleRatePanel), false);
+        ToggleButton(card, "Close Button", "Not Now", HalfRow(0, right: true), gpm, nameof(GamePlayManager.toggleRatePanel), false).AsCancel();
         gpm.rateUsPanel = panel;
     }
 }

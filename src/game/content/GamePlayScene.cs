@@ -2,6 +2,7 @@ using System.Numerics;
 using Railhold.Mission;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
+using Railhold.Platform.Input;
 using Railhold.Platform.FpsKit;
 using Railhold.State;
 using static Railhold.Content.SceneKit;
@@ -91,6 +92,15 @@ public static partial class GamePlayScene
     {
         var player = PlayerRig.Create(e);
         player.Transform.Position = Station.Areas[0].Start;
+        // Aim without a mouse: Q and E turn, Page Up and Page Down tilt the view.
+        var look = player.GetComponent<FirstPersonController>()!;
+        look.TurnLeftKey = Key.Q;
+        look.TurnRightKey = Key.E;
+        look.LookUpKey = Key.PageUp;
+        look.LookDownKey = Key.PageDown;
+        look.KeyTurnRate = 120f;
+        look.KeyTurnStartFraction = 0.3f;
+        look.KeyTurnRampTime = 0.4f;
         var health = player.GetComponent<DamageHandler>()!;
         health.maxHealth = DifficultyTable.Apply(e, EditorValue.PlayerMaxHealth, health.maxHealth);
         health.health = health.maxHealth;

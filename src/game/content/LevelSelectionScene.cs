@@ -29,7 +29,7 @@ public static class LevelSelectionScene
         var canvas = Canvas(e, "Selection Canvas", MenuLayer);
         Panel(canvas, "Background", MenuPalette.Stage, r => r.Fill()).RaycastTarget = false;
         Header(canvas, "CHOOSE YOUR MISSION", "Clear the central station, one mission at a time");
-        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(LevelSelection.toMainMenu), fontSize: 20);
+        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(LevelSelection.toMainMenu), fontSize: 20).Cancel = true;
 
         var levels = new SceneObject[Objectives.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildCard(canvas, i + 1);
@@ -55,8 +55,8 @@ public static class LevelSelectionScene
 
     /// <summary>
     /// The station seen from above the shown mission's area, opened from the cards: a free
-    /// camera to drag round and move with the arrow keys. Its only button is kept out of the
-    /// keyboard's focus, so the arrows move the view and nothing else.
+    /// camera to drag round and move with the arrow keys. The arrows are the view's there: Tab
+    /// reaches its back button, which also has the focus and answers Escape.
     /// </summary>
     static void BuildOverview(Engine e, SceneObject selectionObject, LevelSelection selection, SceneObject cards)
     {
@@ -89,7 +89,9 @@ public static class LevelSelectionScene
             r => r.Fill(), color: MenuPalette.Muted);
         var back = Button(view, "Back Button", "< MISSIONS", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 190, 44, 0, 0),
             overview, nameof(StationOverview.toggleOverview), false, fontSize: 20);
-        back.Focusable = false;
+        back.Default = true;
+        back.Cancel = true;
+        view.GetComponent<Platform.UI.Canvas>()!.ArrowKeysLeftToGame = true;
         view.SetActive(false);
         holder.SetActive(false);
     }

@@ -73,7 +73,7 @@ public static class MainMenuScene
     {
         // The column ends well above the banner's strip at the window's foot.
         var column = Element(canvas, "Buttons", r => r.At(0, 0, 60, 182, 400, 450, 0, 0));
-        Button(column, "Play Button", "PLAY", MenuPalette.Primary, r => Row(r, 0, 64), menu, nameof(MainMenu.toCharacterSelection), fontSize: 32);
+        Button(column, "Play Button", "PLAY", MenuPalette.Primary, r => Row(r, 0, 64), menu, nameof(MainMenu.toCharacterSelection), fontSize: 32).Default = true;
         Button(column, "Characters Button", "OPERATIVES", MenuPalette.Secondary, r => Row(r, 72, 48), menu, nameof(MainMenu.toCharacterSelection));
         Button(column, "Missions Button", "MISSIONS", MenuPalette.Secondary, r => Row(r, 128, 48), menu, nameof(MainMenu.toLevelSelection));
         Button(column, "Vehicles Button", "VEHICLES", MenuPalette.Secondary, r => Row(r, 184, 48), menu, nameof(MainMenu.toVehicleSelection));
@@ -130,7 +130,7 @@ public static class MainMenuScene
             21, r => r.At(0.5f, 0, 0, 84, 600, 150, 0.5f, 0));
         body.Wrap = true;
         body.VAlign = TextVAlign.Top;
-        Button(sheet, "Accept Button", "ACCEPT", MenuPalette.Good, r => r.At(0.5f, 0, -150, 250, 270, 56), privacy, nameof(PrivacyPolicy.acceptPolicy), fontSize: 24);
+        Button(sheet, "Accept Button", "ACCEPT", MenuPalette.Good, r => r.At(0.5f, 0, -150, 250, 270, 56), privacy, nameof(PrivacyPolicy.acceptPolicy), fontSize: 24).Default = true;
         Button(sheet, "Decline Button", "DECLINE", MenuPalette.Secondary, r => r.At(0.5f, 0, 150, 250, 270, 56), privacy, nameof(PrivacyPolicy.declinePolicy), fontSize: 24);
         Button(sheet, "Policy Button", "READ THE PRIVACY POLICY", MenuPalette.Quiet, r => r.At(0.5f, 0, 0, 338, 420, 42), privacy, nameof(PrivacyPolicy.visitWebsite), fontSize: 18);
         return panel;
@@ -145,7 +145,7 @@ public static class MainMenuScene
         Label(sheet, "Heading", "LEAVE RAILHOLD?", 34, r => r.At(0.5f, 0, 0, 30, 500, 44, 0.5f, 0), color: Palette.Accent);
         Label(sheet, "Body", "Your progress is kept for next time.", 21, r => r.At(0.5f, 0, 0, 88, 500, 30, 0.5f, 0));
         Button(sheet, "Yes Button", "YES, LEAVE", MenuPalette.Danger, r => r.At(0.5f, 0, -128, 160, 230, 56), menu, nameof(MainMenu.YesExit));
-        Button(sheet, "No Button", "NO, STAY", MenuPalette.Good, r => r.At(0.5f, 0, 128, 160, 230, 56), menu, nameof(MainMenu.NoResumePlay));
+        Button(sheet, "No Button", "NO, STAY", MenuPalette.Good, r => r.At(0.5f, 0, 128, 160, 230, 56), menu, nameof(MainMenu.NoResumePlay)).Default = true; // Escape stays the back key's own: it asks for its advert
         panel.SetActive(false);
         return panel;
     }

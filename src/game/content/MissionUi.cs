@@ -32,6 +32,13 @@ public static class MissionUi
         return o;
     }
 
+    /// <summary>Makes the button of <paramref name="o"/> the panel's way back: Escape presses it.</summary>
+    public static SceneObject AsCancel(this SceneObject o)
+    {
+        o.GetComponent<Button>()!.Cancel = true;
+        return o;
+    }
+
     static SceneObject MakeButton(SceneObject parent, string name, string caption, Action<UiRect> place, bool primary, float fontSize)
     {
         var img = Panel(parent, name, primary ? PrimaryButtonColor : ButtonColor, place, radius: 8);

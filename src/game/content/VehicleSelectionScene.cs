@@ -25,7 +25,7 @@ public static class VehicleSelectionScene
 
         var canvas = Canvas(e, "Selection Canvas", MenuLayer);
         Header(canvas, "CHOOSE YOUR VEHICLE", "The ride that takes you to the station");
-        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(VehicleSelection.toMainMenu), fontSize: 20);
+        Button(canvas, "Back Button", "< MENU", MenuPalette.Quiet, r => r.At(0, 0, 30, 26, 150, 44, 0, 0), selection, nameof(VehicleSelection.toMainMenu), fontSize: 20).Cancel = true;
         Button(canvas, "Previous Button", "<", MenuPalette.Secondary, r => r.At(0, 0.5f, 60, 20, 72, 72, 0, 0.5f), selection, nameof(VehicleSelection.prevCar), fontSize: 40);
         Button(canvas, "Next Button", ">", MenuPalette.Secondary, r => r.At(1, 0.5f, -60, 20, 72, 72, 1, 0.5f), selection, nameof(VehicleSelection.nextCar), fontSize: 40);
 

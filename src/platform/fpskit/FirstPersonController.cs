@@ -38,6 +38,20 @@ public sealed class FirstPersonController : Behaviour
     /// </summary>
     public float StickLookRate = 1200f;
     /// <summary>
+    /// Keys that turn the view left and right and tilt it up and down at <see cref="KeyTurnRate"/>,
+    /// for play without a mouse; <see cref="Key.None"/> for none. A key the player has bound to an
+    /// action is that action's alone.
+    /// </summary>
+    public Key TurnLeftKey, TurnRightKey, LookUpKey, LookDownKey;
+    /// <summary>Degrees a second the turn keys turn the view once held (slower through a scope, like the mouse).</summary>
+    public float KeyTurnRate = 120f;
+    /// <summary>
+    /// A turn key starts at this fraction of <see cref="KeyTurnRate"/> and reaches the whole rate
+    /// after <see cref="KeyTurnRampTime"/> seconds held: a tap nudges the aim, a hold swings it round.
+    /// </summary>
+    public float KeyTurnStartFraction = 1f;
+    public float KeyTurnRampTime = 0f;
+    /// <summary>
     /// Degrees the view jolts up (and a little aside) when the damage handler on this object takes
     /// a hit; it eases back to the player's own aim within <see cref="HitKickTime"/>. 0 for none.
     /// </summary>
@@ -56,6 +70,8 @@ public sealed class FirstPersonController : Behaviour
     DamageHandler? health;
     Action<DamageHandler, float>? onHit;
     float kickAge = float.PositiveInfinity;
+    // Real seconds the turn keys have been held without a break.
+    float keyTurnHeld;
     float kickSide = 1f;
 
     public MouseLook Look { get; } = new();
@@ -145,6 +161,7 @@ public sealed class FirstPersonController : Behaviour
             if (heldFrames >= 2) Look.Apply(input.MouseDelta, weapons?.LookScale ?? 1f);
             var stickLook = input.RightStick;
             if (CaptureCursor && stickLook != Vector2.Zero) Look.Apply(stickLook * (StickLookRate * Engine.Time.UnscaledDeltaTime), weapons?.LookScale ?? 1f);
+            if (CaptureCursor) KeyLook(input);
             move.Yaw = Look.Yaw;
             var keys = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
             var stick = input.LeftStick;
@@ -161,6 +178,32 @@ public sealed class FirstPersonController : Behaviour
         state = CharacterMotor.Step(state, move, dt, Settings, world);
         Apply();
     }
+
+    /// <summary>Turns the view by the held turn keys, on real time: slow motion does not slow the aim.</summary>
+    void KeyLook(InputState input)
+    {
+        float yaw = TurnAxis(input, TurnRightKey, TurnLeftKey);
+        float pitch = TurnAxis(input, LookDownKey, LookUpKey);
+        if (yaw == 0 && pitch == 0)
+        {
+            keyTurnHeld = 0;
+            return;
+        }
+        float dt = Engine.Time.UnscaledDeltaTime;
+        // The rate at the middle of this frame's stretch of the ramp.
+        float ramp = KeyTurnRampTime > 0 ? Math.Clamp((keyTurnHeld + dt * 0.5f) / KeyTurnRampTime, 0f, 1f) : 1f;
+        keyTurnHeld += dt;
+        float rate = KeyTurnRate * (KeyTurnStartFraction + (1f - KeyTurnStartFraction) * ramp);
+        float step = rate * dt * (weapons?.LookScale ?? 1f);
+        Look.Yaw = Transform.Wrap360(Look.Yaw - yaw * step);
+        Look.SetPitch(Look.Pitch + pitch * step);
+    }
+
+    static float TurnAxis(InputState input, Key positive, Key negative) =>
+        (TurnKeyDown(input, positive) ? 1f : 0f) - (TurnKeyDown(input, negative) ? 1f : 0f);
+
+    static bool TurnKeyDown(InputState input, Key key) =>
+        key != Key.None && input.IsDown(key) && !input.Actions.TryFind(key, out _, out _);
 
     void FollowOutsideMoves()
     {

@@ -3,7 +3,7 @@ namespace Railhold.Platform.Input;
 /// <summary>
 /// Which keys and pointer buttons each <see cref="InputAction"/> answers to (two slots each: a
 /// main binding and an alternative), and which controller buttons. The defaults are the desktop
-/// conventions: WASD or the arrows to move, Shift to run, Space to jump, left button to fire,
+/// conventions: WASD or the arrows to move, Shift to run, Space to jump, left button (or F) to fire,
 /// right button to zoom, R to reload, Escape to pause.
 /// </summary>
 /// <remarks>
@@ -44,6 +44,7 @@ public sealed class ActionMap
         (InputAction.Run, 1) => Key.RightShift,
         (InputAction.Jump, 0) => Key.Space,
         (InputAction.Fire, 0) => MouseButton.Left,
+        (InputAction.Fire, 1) => Key.F,
         (InputAction.Zoom, 0) => MouseButton.Right,
         (InputAction.Reload, 0) => Key.R,
         (InputAction.Pause, 0) => Key.Escape,

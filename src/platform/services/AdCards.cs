@@ -32,6 +32,7 @@ internal static class AdCards
         var close = UiKit.Button(card, "Close", "Close in 2", ButtonGrey, out var cr, fontSize: 24);
         cr.At(1, 0, -20, 16, 170, 48, 1, 0);
         close.Interactable = false;
+        close.Default = true; // takes the focus once it may be pressed
 
         var ad = root.AddComponent(new AdCard { Kind = AdCardKind.Interstitial, Placement = placement.ToString(), Owner = owner, CloseButton = close });
         close.Bind(ad, nameof(AdCard.CloseCard));

@@ -18,17 +18,25 @@ public sealed class Button : Behaviour
     public bool Interactable = true;
 
     /// <summary>
-    /// Whether the keyboard (arrows, Tab) and the controller can move the focus to this button.
-    /// Off on screens where the arrow keys drive something else; the pointer still clicks it.
+    /// Whether the keyboard (arrows, Tab) and the controller can move the focus to this button;
+    /// the pointer clicks it either way. A screen whose arrow keys drive something else sets
+    /// <see cref="Canvas.ArrowKeysLeftToGame"/> instead, so Tab still reaches its buttons.
     /// </summary>
     public bool Focusable = true;
 
     /// <summary>
-    /// The default button of what is on screen (a message box's OK): Enter, keypad Enter, Space
-    /// and the controller's bottom face button press it as a click would, unless another button
-    /// holds the keyboard focus. The key that pressed it is taken, so it neither jumps nor fires.
+    /// The primary action of what is on screen (a message box's OK): it takes the keyboard focus
+    /// when it comes into reach with nothing else focused (a screen or panel opening), so Enter,
+    /// keypad Enter, Space and the controller's bottom face button press it. The key that pressed
+    /// it is taken, so it neither jumps nor fires.
     /// </summary>
     public bool Default;
+
+    /// <summary>
+    /// The way back of what is on screen (a dialog's close, a screen's back): Escape and the
+    /// controller's right face button press it as a click would, and are taken.
+    /// </summary>
+    public bool Cancel;
 
     /// <summary>Raised on every click, after the bound method.</summary>
     public event Action? Clicked;

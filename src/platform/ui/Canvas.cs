@@ -32,6 +32,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FixedSize;
 
+    /// <summary>
+    /// While active, the arrow keys are the game's (a view moved with them) and do not move the
+    /// keyboard focus; Tab and the controller's direction pad still do.
+    /// </summary>
+    public bool ArrowKeysLeftToGame;
+
     /// <summary>Reference pixels kept free at the window's foot, set by the UI system.</summary>
     public float InsetBottom { get; internal set; }
 

@@ -142,20 +142,23 @@ public sealed partial class UiSystem
         return covering != null && ButtonOf(covering) == b;
     }
 
-    /// <summary>Fills <see cref="focusable"/> with the reachable interactive buttons (the default ones only, if asked), in draw order.</summary>
-    void CollectFocusable(Vector2 size, int first, bool defaults = false)
+    /// <summary>Which buttons <see cref="CollectFocusable"/> gathers.</summary>
+    enum Pick { Focusable, Default, Cancel }
+
+    /// <summary>Fills <see cref="focusable"/> with the reachable interactive buttons of the kind asked for, in draw order.</summary>
+    void CollectFocusable(Vector2 size, int first, Pick pick)
     {
         focusable.Clear();
         for (int i = first; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (IsLive(c)) Collect(c.SceneObject, isCanvas: true, 1f, defaults);
+            if (IsLive(c)) Collect(c.SceneObject, isCanvas: true, 1f, pick);
         }
         for (int i = focusable.Count - 1; i >= 0; i--)
             if (!Reachable(focusable[i], size, first, out _)) focusable.RemoveAt(i);
     }
 
-    void Collect(SceneObject o, bool isCanvas, float alpha, bool defaults)
+    void Collect(SceneObject o, bool isCanvas, float alpha, Pick pick)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.GetComponent<CanvasGroup>() is { } group)
@@ -164,12 +167,59 @@ public sealed partial class UiSystem
             alpha *= group.Alpha;
         }
         if (alpha < RaylibRenderer.InvisibleAlpha) return;
-        if (o.GetComponent<Button>() is { } b && b.CanClick && (defaults ? b.Default : b.Focusable)) focusable.Add(b);
+        if (o.GetComponent<Button>() is { } b && b.CanClick && pick switch
+            {
+                Pick.Default => b.Default,
+                Pick.Cancel => b.Cancel,
+                _ => b.Focusable,
+            })
+            focusable.Add(b);
         for (int i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).SceneObject;
             if (child.GetComponent<Canvas>() != null) continue;
-            Collect(child, isCanvas: false, alpha, defaults);
+            Collect(child, isCanvas: false, alpha, pick);
         }
+    }
+
+    /// <summary>
+    /// Puts <see cref="focusable"/> in reading order: rows from the top (a button whose centre lies
+    /// above the foot of a row's first button joins that row), left to right within a row. Equal
+    /// places keep draw order. Insertion sorts on the kept arrays: nothing is allocated per frame.
+    /// </summary>
+    void SortReadingOrder(Vector2 size)
+    {
+        int n = focusable.Count;
+        if (focusRects.Length < n) focusRects = new RectF[Math.Max(n, focusRects.Length * 2)];
+        for (int i = 0; i < n; i++) focusRects[i] = RectOf(focusable[i].SceneObject, size);
+        for (int i = 1; i < n; i++)
+            for (int j = i; j > 0 && focusRects[j - 1].Center.Y > focusRects[j].Center.Y; j--) Swap(j - 1, j);
+        for (int start = 0; start < n;)
+        {
+            float foot = focusRects[start].Y + focusRects[start].H;
+            int end = start + 1;
+            while (end < n && focusRects[end].Center.Y < foot) end++;
+            for (int i = start + 1; i < end; i++)
+                for (int j = i; j > start && focusRects[j - 1].Center.X > focusRects[j].Center.X; j--) Swap(j - 1, j);
+            start = end;
+        }
+    }
+
+    void Swap(int a, int b)
+    {
+        (focusRects[a], focusRects[b]) = (focusRects[b], focusRects[a]);
+        (focusable[a], focusable[b]) = (focusable[b], focusable[a]);
+    }
+
+    /// <summary>The buttons the keyboard walks now, in reading order (what Tab visits, from the top).</summary>
+    public IReadOnlyList<Button> ReadingOrder()
+    {
+        var screen = engine.Input.ScreenSize;
+        var size = Canvas.SizeFor(screen);
+        CollectFocusable(size, Math.Max(0, TopModal()), Pick.Focusable);
+        SortReadingOrder(size);
+        var list = focusable.ToArray();
+        focusable.Clear();
+        return list;
     }
 }

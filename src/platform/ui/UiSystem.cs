@@ -8,9 +8,10 @@ namespace Railhold.Platform.UI;
 /// <summary>
 /// Routes the pointer and the keyboard to the user interface, each frame before the behaviours'
 /// update: hover, press and click on buttons (press and release over the same button), dragging
-/// of sliders, and keyboard focus (Tab or arrows move it, Enter clicks); a controller's
-/// direction pad or left stick moves the focus too and its bottom face button clicks. With no
-/// button focused, Enter, Space or that face button click the <see cref="Button.Default"/> one.
+/// of sliders, and keyboard focus (Tab, Shift+Tab or the arrows move it in reading order, Enter
+/// clicks); a controller's direction pad or left stick moves the focus too and its bottom face
+/// button clicks. When a screen or panel opens, its <see cref="Button.Default"/> button takes the
+/// focus; Escape or the controller's right face button click the <see cref="Button.Cancel"/> one.
 /// </summary>
 /// <remarks>
 /// The pointer meets the interface exactly as the renderer lays it out: canvases in draw order,
@@ -20,6 +21,10 @@ namespace Railhold.Platform.UI;
 /// over it is skipped. While a <see cref="Canvas.Modal"/> canvas is up (an advert card), only it
 /// and canvases above it take input and <see cref="Blocked"/> is true. While the window holds the
 /// cursor for mouse look (live play) the pointer and keyboard focus are left to the game.
+/// Reading order is top to bottom by rows (buttons whose centres fall within the height of a
+/// row's first button share it), left to right within a row. A button that loses the focus
+/// because a panel covers it (or its group turns interaction off) gets it back when it is
+/// reachable again and nothing else was given the focus in between.
 /// </remarks>
 public sealed partial class UiSystem : IFrameSystem
 {
@@ -28,8 +33,15 @@ public sealed partial class UiSystem : IFrameSystem
     readonly List<Button> focusable = new(32);
     Button? hovered, pressed, focused;
     Slider? dragging;
-    bool focusVisible;
     int stickStep;
+    // Reading-order sort keys of focusable, filled alongside it.
+    RectF[] focusRects = new RectF[32];
+    // Buttons that lost the focus to a panel over them, innermost last.
+    readonly Button?[] parked = new Button?[8];
+    int parkedCount;
+    // The default button last given the focus by itself, and whether the pointer took it away since.
+    Button? autoFocused;
+    bool pointerDismissed;
 
     public UiSystem(Engine engine) => this.engine = engine;
 
@@ -43,7 +55,7 @@ public sealed partial class UiSystem : IFrameSystem
     public Button? HoveredButton => hovered;
 
     /// <summary>The button with visible keyboard focus, if any.</summary>
-    public Button? FocusedButton => focusVisible ? focused : null;
+    public Button? FocusedButton => focused;
 
     /// <summary>Raised after the pointer or the keyboard clicked a button (click sounds hook in here).</summary>
     public event Action<Button>? ButtonClicked;
@@ -93,6 +105,8 @@ public sealed partial class UiSystem : IFrameSystem
                 if (hovered == b) hovered = null;
                 if (pressed == b) pressed = null;
                 if (focused == b) focused = null;
+                if (autoFocused == b) autoFocused = null;
+                for (int i = 0; i < parkedCount; i++) if (parked[i] == b) parked[i] = null;
                 break;
             case Slider s when dragging == s: dragging = null; break;
         }
@@ -102,7 +116,15 @@ public sealed partial class UiSystem : IFrameSystem
     {
         hovered = pressed = focused = null;
         dragging = null;
-        focusVisible = false;
+        ForgetFocus();
+    }
+
+    void ForgetFocus()
+    {
+        autoFocused = null;
+        pointerDismissed = false;
+        Array.Clear(parked);
+        parkedCount = 0;
     }
 
     /// <summary>
@@ -157,7 +179,12 @@ public sealed partial class UiSystem : IFrameSystem
         bool pointerLive = !cursorCaptured || Blocked;
         UpdatePointer(input, pointerLive, input.MousePosition / scale, size, first);
         if (!cursorCaptured || Blocked) UpdateKeyboard(input, size, first);
-        else if (focused != null) SetFocus(null);
+        else
+        {
+            // Live play: the next panel opens with its own default focused.
+            if (focused != null) SetFocus(null);
+            ForgetFocus();
+        }
     }
 
     void UpdatePointer(InputState input, bool live, Vector2 point, Vector2 size, int first)
@@ -183,13 +210,13 @@ public sealed partial class UiSystem : IFrameSystem
             {
                 pressed = over;
                 pressed.Pressed = true;
-                if (focused != over) SetFocus(null);
+                if (focused != over) DismissFocus();
             }
             else if (hit != null && SliderOf(hit) is { } slider && slider.Interactable && GroupsAllow(slider.SceneObject))
             {
                 dragging = slider;
             }
-            else SetFocus(null);
+            else DismissFocus();
         }
 
         if (dragging != null)
@@ -221,36 +248,99 @@ public sealed partial class UiSystem : IFrameSystem
 
     void UpdateKeyboard(InputState input, Vector2 size, int first)
     {
-        if (focused != null && (!IsInteractive(focused) || !Reachable(focused, size, first, out _))) SetFocus(null);
+        if (focused != null && (!IsInteractive(focused) || !Reachable(focused, size, first, out _)))
+        {
+            Park(focused);
+            SetFocus(null);
+        }
 
         bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        bool arrows = !ArrowKeysLeftToGame(first);
         int step = 0;
         if (input.WasPressed(Key.Tab)) step = back ? -1 : 1;
-        else if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right)) step = 1;
-        else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)) step = -1;
+        else if (arrows && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))) step = 1;
+        else if (arrows && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left))) step = -1;
         else if (input.WasPressed(GamepadButton.DPadDown) || input.WasPressed(GamepadButton.DPadRight)) step = 1;
         else if (input.WasPressed(GamepadButton.DPadUp) || input.WasPressed(GamepadButton.DPadLeft)) step = -1;
         else step = StickStep(input);
 
         if (step != 0)
         {
-            CollectFocusable(size, first);
+            CollectFocusable(size, first, Pick.Focusable);
             if (focusable.Count == 0) return;
-            int at = focused != null && focusVisible ? focusable.IndexOf(focused) : -1;
+            SortReadingOrder(size);
+            int at = focused != null ? focusable.IndexOf(focused) : -1;
             int next = at < 0 ? (step > 0 ? 0 : focusable.Count - 1) : (at + step + focusable.Count) % focusable.Count;
             SetFocus(focusable[next]);
-            focusVisible = true;
+            pointerDismissed = false;
             focusable.Clear();
+            return;
         }
-        else if (focusVisible && focused != null && TakeAccept(input, withSpace: false))
+
+        if (BackPressed(input) && Topmost(size, first, Pick.Cancel) is { } cancel)
+        {
+            input.Take(Key.Escape);
+            input.Take(GamepadButton.FaceRight);
+            Activate(cancel);
+            return;
+        }
+
+        if (focused == null) FocusOnOpen(size, first);
+        if (focused != null && TakeAccept(input, withSpace: focused.Default))
         {
             Activate(focused);
         }
-        else if ((!focusVisible || focused == null) && AcceptPressed(input, withSpace: true) && TopDefault(size, first) is { } fallback)
+    }
+
+    static bool BackPressed(InputState input) => input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.FaceRight);
+
+    /// <summary>
+    /// With nothing focused: the button a panel took the focus from, when it can be reached again;
+    /// otherwise the topmost default button, unless the pointer took the focus off that one.
+    /// </summary>
+    void FocusOnOpen(Vector2 size, int first)
+    {
+        while (parkedCount > 0)
         {
-            TakeAccept(input, withSpace: true);
-            Activate(fallback);
+            var b = parked[parkedCount - 1];
+            if (b == null || b.IsDestroyed || !b.IsActiveAndEnabled) { parked[--parkedCount] = null; continue; }
+            if (!IsInteractive(b) || !Reachable(b, size, first, out _)) break;
+            parked[--parkedCount] = null;
+            SetFocus(b);
+            return;
         }
+        var primary = Topmost(size, first, Pick.Default);
+        if (primary == null || (pointerDismissed && primary == autoFocused)) return;
+        SetFocus(primary);
+        autoFocused = primary;
+        pointerDismissed = false;
+    }
+
+    void Park(Button b)
+    {
+        if (!b.IsActiveAndEnabled) return;
+        if (parkedCount == parked.Length)
+        {
+            Array.Copy(parked, 1, parked, 0, parked.Length - 1);
+            parkedCount--;
+        }
+        parked[parkedCount++] = b;
+    }
+
+    /// <summary>The pointer pressed elsewhere: the outline goes, and the default does not take it back by itself.</summary>
+    void DismissFocus()
+    {
+        if (focused != null) pointerDismissed = true;
+        SetFocus(null);
+        Array.Clear(parked);
+        parkedCount = 0;
+    }
+
+    bool ArrowKeysLeftToGame(int first)
+    {
+        for (int i = first; i < canvases.Count; i++)
+            if (canvases[i].ArrowKeysLeftToGame && IsLive(canvases[i])) return true;
+        return false;
     }
 
     static bool AcceptPressed(InputState input, bool withSpace) =>
@@ -268,10 +358,10 @@ public sealed partial class UiSystem : IFrameSystem
         return true;
     }
 
-    /// <summary>The reachable interactive default button drawn last (topmost), if any.</summary>
-    Button? TopDefault(Vector2 size, int first)
+    /// <summary>The reachable interactive button of the kind asked for that is drawn last (topmost), if any.</summary>
+    Button? Topmost(Vector2 size, int first, Pick pick)
     {
-        CollectFocusable(size, first, defaults: true);
+        CollectFocusable(size, first, pick);
         var found = focusable.Count > 0 ? focusable[^1] : null;
         focusable.Clear();
         return found;
@@ -293,7 +383,6 @@ public sealed partial class UiSystem : IFrameSystem
         if (focused != null) focused.Focused = false;
         focused = b;
         if (b != null) b.Focused = true;
-        else focusVisible = false;
     }
 
     void Activate(Button b)

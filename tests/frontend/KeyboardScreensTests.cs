@@ -17,7 +17,7 @@ public sealed class KeyboardScreensTests
         { "privacy prompt", ["ACCEPT", "DECLINE", "READ THE PRIVACY POLICY"] },
         { "main menu", ["Promo 1", "Promo 2", "Promo 3", "PLAY", "OPERATIVES", "MISSIONS", "VEHICLES", "RATE US", "MORE GAMES", "OUR FEATURED GAME", "OPTIONS", "EXIT"] },
         { "exit dialog", ["YES, LEAVE", "NO, STAY"] },
-        { "options", ["Game", "Controls", "-", "+", "Off", "-", "+", "-", "+", "-", "+", "-", "+", "Normal", "Off", "Off", "Off", "Reset to Defaults", "Close"] },
+        { "options", ["Game", "Controls", "-", "+", "Off", "-", "+", "-", "+", "-", "+", "-", "+", "Normal", "Off", "100 %", "Off", "Off", "Reset to Defaults", "Close"] },
         { "operatives", ["< MENU", "<", ">", "SELECT OPERATIVE"] },
         { "operative locked", ["OK"] },
         { "operative unlock", ["WATCH VIDEO", "NOT NOW"] },

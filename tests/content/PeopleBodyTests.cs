@@ -72,7 +72,9 @@ public sealed class PeopleBodyTests
         var health = soldier.GetComponent<DamageHandler>()!;
         var pose = soldier.GetComponent<HumanoidPose>()!;
         health.ApplyDamage(1); // warms the path once
-        r.Run(1f);
+        // Long enough for the soldier's first once-only work (about a second in) to be behind
+        // us, so the measure holds when this test runs alone, not only after others warmed it.
+        r.Run(3f);
         var torso = soldier.SceneObject.Find("Hips/Torso")!.Transform;
         var before = torso.Rotation;
 

@@ -306,10 +306,40 @@ public sealed unsafe partial class RaylibRenderer
             Triangle(a, c, d, color);
         }
 
+        /// <summary>A filled convex quadrilateral cut to <paramref name="clip"/> (window pixels), without a scissor.</summary>
+        public void ClippedQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RectF clip, UiColor color)
+        {
+            Span<Vector2> quad = [a, b, c, d];
+            Span<Vector2> cut = stackalloc Vector2[8];
+            Span<Vector2> scratch = stackalloc Vector2[8];
+            int n = RectClip.Clip(quad, clip, cut, scratch);
+            for (int i = 1; i + 1 < n; i++) Triangle(cut[0], cut[i], cut[i + 1], color);
+        }
+
+        /// <summary>A filled circle cut to <paramref name="clip"/> (window pixels), without a scissor.</summary>
+        public void ClippedCircle(Vector2 center, float radius, RectF clip, UiColor color)
+        {
+            if (RectClip.Outside(center, radius, clip)) return;
+            if (RectClip.Inside(center, radius, clip)) { Circle(center, radius, color); return; }
+            const int Sides = 32;
+            Span<Vector2> ring = stackalloc Vector2[Sides];
+            for (int i = 0; i < Sides; i++)
+            {
+                float t = i * (MathF.Tau / Sides);
+                ring[i] = center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius;
+            }
+            Span<Vector2> cut = stackalloc Vector2[Sides + 4];
+            Span<Vector2> scratch = stackalloc Vector2[Sides + 4];
+            int n = RectClip.Clip(ring, clip, cut, scratch);
+            for (int i = 1; i + 1 < n; i++) Triangle(cut[0], cut[i], cut[i + 1], color);
+        }
+
         public void Text(string s, Vector2 at, float pixelSize, UiColor c) =>
             Raylib.DrawTextEx(renderer.Fonts.For(pixelSize), s, at, pixelSize, pixelSize / 24f, C(c));
 
         /// <summary>Limits drawing to a rectangle until <see cref="EndClip"/>.</summary>
+        /// <remarks>A scissor ends the UI's batch where it starts and again where it ends: for a
+        /// few shapes, <see cref="ClippedQuad"/> and <see cref="ClippedCircle"/> cost less.</remarks>
         public void BeginClip(RectF r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)Math.Ceiling(r.W), (int)Math.Ceiling(r.H));
         public void EndClip() => Raylib.EndScissorMode();
     }

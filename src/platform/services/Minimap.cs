@@ -92,7 +92,7 @@ public sealed class Minimap : Component, IUiDrawable
         f = f.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(f);
         var right = new Vector2(-f.Y, f.X); // the engine's right is -X when facing +Z
 
-        p.BeginClip(r);
+        // Shapes are cut to the map's box on the CPU: a scissor would end the UI's batch twice a frame.
         var world = Engine.GetSystem<RenderWorld>();
         if (world != null)
         {
@@ -118,12 +118,12 @@ public sealed class Minimap : Component, IUiDrawable
                     var b = ToMap(s.B, origin, f, right, centre, k);
                     var c = ToMap(s.C, origin, f, right, centre, k);
                     var d = ToMap(s.D, origin, f, right, centre, k);
-                    p.Quad(a, b, c, d, colour);
+                    p.ClippedQuad(a, b, c, d, r, colour);
                 }
                 else
                 {
                     var at = ToMap(s.Centre, origin, f, right, centre, k);
-                    p.Circle(at, Math.Max(1, 0.5f * s.Extent * k), colour);
+                    p.ClippedCircle(at, Math.Max(1, 0.5f * s.Extent * k), r, colour);
                 }
             }
         }
@@ -141,7 +141,7 @@ public sealed class Minimap : Component, IUiDrawable
                 float s = edge / Math.Max(Math.Abs(off.X), Math.Abs(off.Y));
                 at = centre + off * s;
             }
-            p.Circle(at, Math.Max(2, mk.Size * p.Scale), mk.Color);
+            p.ClippedCircle(at, Math.Max(2, mk.Size * p.Scale), r, mk.Color);
         }
 
         // The player: an arrow pointing the way they face.
@@ -149,7 +149,6 @@ public sealed class Minimap : Component, IUiDrawable
         var side = new Vector2(-facing.Y, facing.X);
         float size = 9 * p.Scale;
         p.Triangle(centre + facing * size, centre - facing * size * 0.6f + side * size * 0.7f, centre - facing * size * 0.6f - side * size * 0.7f, PlayerColor);
-        p.EndClip();
     }
 
     /// <summary>A world direction on the fixed (+Z up) map: +Z up the screen, +X to the left.</summary>

@@ -117,9 +117,13 @@ public static class MissionParts
     /// The bomb's defusing zone, a child of the bomb, shut until <paramref name="kills"/> terrorists
     /// are dead: before the announcement the bomb cannot be defused, however long one stands at it.
     /// </summary>
+    /// <remarks>
+    /// Two metres either way: a player who walks up to a bomb set against a wall, and stands with
+    /// their back to the wall beside it, is inside.
+    /// </remarks>
     public static ObjectiveGate BombZone(Engine e, SceneObject level, GamePlayManager gpm, SceneObject bomb, int kills)
     {
-        var zone = Soldiers.TriggerPoint(e, bomb, "Bomb Zone", "bomb", new Vector3(0, 0.8f, 0), new Vector3(3, 2, 3), gpm);
+        var zone = Soldiers.TriggerPoint(e, bomb, "Bomb Zone", "bomb", new Vector3(0, 0.8f, 0), new Vector3(4, 2, 4), gpm);
         zone.SceneObject.SetActive(false);
         return Gate(e, level, "Bomb Gate", zone.SceneObject, kills);
     }

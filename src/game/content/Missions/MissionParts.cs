@@ -20,17 +20,17 @@ namespace Railhold.Content.Missions;
 public static class MissionParts
 {
     /// <summary>
-    /// Seconds between a mission soldier's gun steps (a shot every two steps, eight seconds): slow
-    /// enough that a new player caught in a room by a squad of three, every shot of which lands,
+    /// Seconds between a mission soldier's gun steps (a shot every two steps, ten seconds): slow
+    /// enough that a new player caught in the open by a squad of four, every shot of which lands,
     /// has half a minute to find cover or shoot back.
     /// </summary>
-    public const float GunInterval = 4f;
+    public const float GunInterval = 5f;
 
     /// <summary>
     /// Seconds between the gun steps of one mission soldier and the next: every gun's loop starts
     /// with the mission, so with one rhythm a squad's shots would all land in the same frame, as a
     /// volley. The soldiers of a mission take <see cref="GunInterval"/> plus 0, +1, −1, +2, −2,
-    /// +3, −3 of these in turn, a rhythm between 3.55 and 4.45 s a step, 4 s on average.
+    /// +3, −3 of these in turn, a rhythm between 4.55 and 5.45 s a step, 5 s on average.
     /// </summary>
     public const float GunIntervalStep = 0.15f;
 
@@ -39,6 +39,12 @@ public static class MissionParts
     /// all at once, and a player who sees a squad far off gets a moment before it sees them.
     /// </summary>
     public const float SightRange = 20f;
+
+    /// <summary>
+    /// How far a mission soldier's shot carries, metres: no farther than it sees, so a gunman who
+    /// pops up from cover across the square cannot wear the player down from out of reach.
+    /// </summary>
+    public const float GunReach = 20f;
 
     static Material Tape => new("barrier tape", new Color(230, 190, 40));
 
@@ -65,6 +71,7 @@ public static class MissionParts
             // The mission's rhythm, then the player's difficulty on top of it.
             soldier.muzzleFire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, Interval(placed + i));
             soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = SightRange;
+            soldier.muzzleFire.weaponRange = GunReach;
             squad.Add(soldier);
         }
         for (int i = 0; i < squad.Count; i++)

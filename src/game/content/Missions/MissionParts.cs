@@ -20,17 +20,17 @@ namespace Railhold.Content.Missions;
 public static class MissionParts
 {
     /// <summary>
-    /// Seconds between a mission soldier's gun steps (a shot every two steps, ten seconds): slow
+    /// Seconds between a mission soldier's gun steps (a shot every two steps, eight seconds): slow
     /// enough that a new player caught in the open by a squad of four, every shot of which lands,
     /// has half a minute to find cover or shoot back.
     /// </summary>
-    public const float GunInterval = 5f;
+    public const float GunInterval = 4f;
 
     /// <summary>
     /// Seconds between the gun steps of one mission soldier and the next: every gun's loop starts
     /// with the mission, so with one rhythm a squad's shots would all land in the same frame, as a
     /// volley. The soldiers of a mission take <see cref="GunInterval"/> plus 0, +1, −1, +2, −2,
-    /// +3, −3 of these in turn, a rhythm between 4.55 and 5.45 s a step, 5 s on average.
+    /// +3, −3 of these in turn, a rhythm between 3.55 and 4.45 s a step, 4 s on average.
     /// </summary>
     public const float GunIntervalStep = 0.15f;
 

@@ -21,7 +21,7 @@ public static class MissionParts
 {
     /// <summary>
     /// Seconds between a mission soldier's gun steps (a shot every two steps, eight seconds): slow
-    /// enough that a new player caught in the open by a squad of four, every shot of which lands,
+    /// enough that a new player caught in a room by a squad of three, every shot of which lands,
     /// has half a minute to find cover or shoot back.
     /// </summary>
     public const float GunInterval = 4f;

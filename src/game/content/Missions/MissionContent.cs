@@ -45,16 +45,20 @@ public static class MissionContent
     public static void Build(Engine e, GamePlayManager gpm, int n, SceneObject level) => MissionTable.Row(n).Content?.Invoke(e, gpm, level);
 
     /// <summary>
-    /// The forecourt, crossed from its east end: a squad behind the bus shelter first, then the
-    /// entrance's guards, then the west squad among the planters; traffic on the drop-off lane,
-    /// the bomb by the main entrance.
+    /// The forecourt, crossed from its east end along the car park: a pair behind the bus shelter
+    /// first, then a pair by the luggage carts, a pair at the doors and last a squad among the
+    /// west planters watching the middle of the square, where the route arrows lead; each pair is
+    /// one gunman who comes on and one who pops up from cover, so a fight is one or two at a time.
     /// </summary>
     static void Mission1(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var start = Station.Areas[0].Start;
-        var east = Squad(e, level, gpm, "East Gunman", [new(28.5f, 0, -43.8f), new(31.5f, 0, -43.8f), new(30, 0, -43.6f)], start, 2);
-        var centre = Squad(e, level, gpm, "Entrance Gunman", [new(2, 0, -40), new(4, 0, -40.5f), new(-2, 0, -41)], start, 2);
-        var west = Squad(e, level, gpm, "West Gunman", [new(-12, 0, -45), new(-10, 0, -44.5f), new(-20, 0, -46)], start, 2);
+        Squad(e, level, gpm, "Shelter Gunman", [new(28.8f, 0, -43.9f), new(31.8f, 0, -44)], start);
+        Squad(e, level, gpm, "Cart Gunman", [new(12.5f, 0, -41), new(7.5f, 0, -41.6f)], start, 1);
+        Squad(e, level, gpm, "Entrance Gunman", [new(3.5f, 0, -38.6f), new(1, 0, -41)], start, 0);
+        // They watch the route point in the middle of the square, so whoever reaches it (or the
+        // bomb behind them) is seen and met there rather than left to be hunted for in a corner.
+        Squad(e, level, gpm, "Planter Gunman", [new(-10.5f, 0, -46.5f), new(-13.5f, 0, -42.4f), new(-8.5f, 0, -41.4f)], new V(0, 0, -53), 2);
 
         var bomb = gpm.lm.level1Bomb;
         BombZone(e, level, gpm, bomb, Mission1BombKills);
@@ -106,10 +110,16 @@ public static class MissionContent
     static void Mission4(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var area = Station.Areas[3];
-        // In the booking office, out of the view through its door from the hall.
-        var hall = Squad(e, level, gpm, "Booking Gunman", [new(28.5f, 0, -25.5f), new(28.5f, 0, -27.5f), new(33.5f, 0, -31.5f)], area.Start, 2);
-        var north = Squad(e, level, gpm, "Office Gunman", [new(30, 0, -12), new(31.5f, 0, -11), new(42, 0, -12), new(40.5f, 0, -11.5f)], area.Start, 3);
-        var guards = Squad(e, level, gpm, "Hostage Guard", [new(40, 0, -26), new(37.5f, 0, -27)], area.Start);
+        // A room at a time, one gunman who comes on and one who pops up behind the furniture.
+        // The booking office watches its door from the hall; the two north rooms' gunmen watch
+        // their screens and the staff exit, backs to the hall, so passing their doors wakes
+        // nobody else; the hostages' guards watch the manager's door.
+        var booking = new V(31, 0, -22);
+        Squad(e, level, gpm, "Booking Gunman", [new(34, 0, -25.5f), new(31.5f, 0, -32)], booking, 1);
+        Squad(e, level, gpm, "Control Room Gunman", [new(29, 0, -12), new(33, 0, -7.4f)], new V(31, 0, 0), 1);
+        Squad(e, level, gpm, "Staff Room Gunman", [new(42.5f, 0, -15.5f), new(40.5f, 0, -11.2f)], new V(38.9f, 0, -6), 1);
+        // Clear of the line from the door to the hostages.
+        Squad(e, level, gpm, "Hostage Guard", [new(38, 0, -24.8f), new(44.3f, 0, -24), new(44.5f, 0, -27)], new V(41, 0, -22), 1, 2);
         Hostages(e, level, gpm, area.HostageSpots, 0);
         var exit = Soldiers.TriggerPoint(e, level, "Hostage Exit", "End", new V(41, 1, -30), new V(6, 2, 4), gpm);
         exit.SceneObject.SetActive(false);

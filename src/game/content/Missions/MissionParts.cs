@@ -40,6 +40,12 @@ public static class MissionParts
     /// </summary>
     public const float SightRange = 20f;
 
+    /// <summary>
+    /// How far a mission soldier's shot carries, metres: no farther than it sees, so a gunman who
+    /// pops up from cover across the square cannot wear the player down from out of reach.
+    /// </summary>
+    public const float GunReach = 20f;
+
     static Material Tape => new("barrier tape", new Color(230, 190, 40));
 
     /// <summary>
@@ -65,6 +71,7 @@ public static class MissionParts
             // The mission's rhythm, then the player's difficulty on top of it.
             soldier.muzzleFire.interval = DifficultyTable.Apply(e, EditorValue.EnemyGunInterval, Interval(placed + i));
             soldier.SceneObject.GetComponentInChildren<PlayerDetect>(includeInactive: true)!.Range = SightRange;
+            soldier.muzzleFire.weaponRange = GunReach;
             squad.Add(soldier);
         }
         for (int i = 0; i < squad.Count; i++)
@@ -117,9 +124,13 @@ public static class MissionParts
     /// The bomb's defusing zone, a child of the bomb, shut until <paramref name="kills"/> terrorists
     /// are dead: before the announcement the bomb cannot be defused, however long one stands at it.
     /// </summary>
+    /// <remarks>
+    /// Two metres either way: a player who walks up to a bomb set against a wall, and stands with
+    /// their back to the wall beside it, is inside.
+    /// </remarks>
     public static ObjectiveGate BombZone(Engine e, SceneObject level, GamePlayManager gpm, SceneObject bomb, int kills)
     {
-        var zone = Soldiers.TriggerPoint(e, bomb, "Bomb Zone", "bomb", new Vector3(0, 0.8f, 0), new Vector3(3, 2, 3), gpm);
+        var zone = Soldiers.TriggerPoint(e, bomb, "Bomb Zone", "bomb", new Vector3(0, 0.8f, 0), new Vector3(4, 2, 4), gpm);
         zone.SceneObject.SetActive(false);
         return Gate(e, level, "Bomb Gate", zone.SceneObject, kills);
     }

@@ -1,3 +1,4 @@
+using Railhold.Tests.Opponents;
 using Railhold.Opponents;
 using Railhold.Platform.FpsKit;
 using Railhold.Platform.Services;
@@ -14,6 +15,7 @@ public sealed class FightAllocationTests
     [Fact]
     public void AFightOfSoldiersShootingThePlayerAndThePlayerShootingBackMakesNoGarbage()
     {
+        SoldierWarmUp.Run();
         using var f = new MissionFight();
         var m = f.M;
         f.Weapons.Current!.AddReserve(60);
@@ -66,6 +68,7 @@ public sealed class FightAllocationTests
     [Fact]
     public void AKillingHitRunsTheSoldiersDeathWithoutGarbage()
     {
+        SoldierWarmUp.Run();
         using var f = new MissionFight();
         var m = f.M;
         f.Play(60);
@@ -95,6 +98,7 @@ public sealed class FightAllocationTests
     [Fact]
     public void A_kill_its_dropped_box_and_walking_onto_it_make_no_garbage()
     {
+        SoldierWarmUp.Run();
         using var f = new MissionFight();
         var m = f.M;
         var weapon = f.Weapons.Current!;

@@ -82,6 +82,16 @@ public sealed partial class PhysicsWorld
             body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
             reserveBodies.Add(body);
         }
+        // Each moved a long way from where the tree holds it: the tree's next pass takes them all
+        // as moved in one go, so its list of moved shapes gets room for that many, and a step in
+        // play where more shapes move than ever before (a teleport among a running squad) fits.
+        for (int i = 0; i < reserveBodies.Count; i++)
+        {
+            var body = reserveBodies[i];
+            body.MotionType = MotionType.Dynamic;
+            body.Data.Position = new JVector(i * 4f, -100_000f, 50f);
+        }
+        world.DynamicTree.Update(false, 0f);
         for (int i = 0; i < ReservedBodies; i++)
         {
             var a = reserveBodies[i];

@@ -179,11 +179,15 @@ public static class MissionContent
     static void Mission8(Engine e, GamePlayManager gpm, SceneObject level)
     {
         var area = Station.Areas[7];
-        var west = Squad(e, level, gpm, "Container Gunman", [new(-17.3f, 0, 82), new(-15.8f, 0, 81.8f), new(8, 0, 86), new(9.5f, 0, 87)], area.Start, 3);
-        var east = Squad(e, level, gpm, "Shed Gunman", [new(24, 0, 80), new(25.5f, 0, 81), new(34.5f, 0, 85)], area.Start);
-        var bombGuard = Squad(e, level, gpm, "Fuel Tank Gunman", [new(-18, 0, 96), new(-15, 0, 97)], area.Start, 1);
+        // In the middle of the yard, met first: two who come on, two who pop up, one behind the pallets; out of sight and reach of the gate.
+        Squad(e, level, gpm, "Container Gunman", [new(7, 0, 92), new(10.5f, 0, 90.5f), new(12, 0, 85.7f), new(3.5f, 0, 93.2f)], area.Start, 2, 3);
+        // The west lane on the way to the bomb, watching the bomb's end, backs to the fight in the middle.
+        Squad(e, level, gpm, "Lane Gunman", [new(-11.5f, 0, 85), new(-12, 0, 90), new(-6, 0, 91)], new V(-11, 0, 104), 2);
+        // Behind the stacked container by the bomb: seen only by whoever comes to the bomb.
+        var bombGuard = Squad(e, level, gpm, "Fuel Tank Gunman", [new(-21, 0, 97.5f), new(-14.5f, 0, 99)], area.Start, 1);
         bombGuard[1].testing = true;
-        var guards = Squad(e, level, gpm, "Hostage Guard", [new(16, 0, 97), new(30, 0, 93), new(38, 0, 92)], area.Start);
+        // The lookout's call reaches them across the yard: one comes, two hold the shed's door.
+        var guards = Squad(e, level, gpm, "Hostage Guard", [new(25, 0, 99.8f), new(33, 0, 92), new(41.5f, 0, 92.5f)], new V(37, 0, 80), 1, 2);
         var terrorists = new SceneObject[guards.Count];
         for (int i = 0; i < guards.Count; i++) terrorists[i] = guards[i].SceneObject;
         gpm.lm.level8Terrorist = terrorists;

@@ -33,8 +33,12 @@ public sealed class AdvertSoakTests
         ["Accept Button", "Decline Button", "Play Button", "Next Button", "Select Button", "Unlock Button", "Watch Button", "Skip Mission Button", "Watch Video Button"];
 
     [Theory]
-    [InlineData(2026)] // three missions won and one lost, two videos asked for
-    [InlineData(7)] // two missions lost, thirteen videos asked for
+    // Seeds whose ten minutes both ask for rewarded videos and meet the cap, so every check
+    // below has something to check; a seed whose player never finds a video button proves
+    // nothing about videos (2026 stopped finding one when the menus' focus order changed).
+    [InlineData(7)]
+    [InlineData(5)]
+    [InlineData(11)]
     public void Ten_minutes_over_menus_and_missions_show_at_most_three_interstitials_and_every_rewarded_video_asked_for(int seed)
     {
         GameConstants.Initialise();

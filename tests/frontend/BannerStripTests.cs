@@ -144,25 +144,7 @@ public sealed class BannerStripTests
         // A button that a later canvas draws over is hidden, even where the pointer still reaches it
         // (held on the wide windows: on 4:3 the operative card still covers the "<" button).
         var images = new List<Image>();
-        foreach (var (button, br) in width < height * 1.7f ? [] : clickable)
-        {
-            var own = button.GetComponentInParent<Canvas>();
-            bool later = false;
-            foreach (var canvas in ui.Canvases)
-            {
-                if (canvas == own) { later = true; continue; }
-                if (!later || !canvas.SceneObject.ActiveInHierarchy) continue;
-                images.Clear();
-                canvas.SceneObject.GetComponentsInChildren(images);
-                foreach (var img in images)
-                {
-                    if (!img.SceneObject.ActiveInHierarchy || img.Color.A == 0) continue;
-                    var r = UiSystem.LayoutRectOf(img.SceneObject, size);
-                    if (r.W >= size.X * 0.95f || r.H >= size.Y * 0.95f) continue;
-                    Assert.False(Overlap(br, r), $"{img.SceneObject.Path} {r} is drawn over {button.Path} {br}");
-                }
-            }
-        }
+        foreach (var (button, br) in width < height * 1.7f ? [] : clickable) DrawnOver.AssertNothingOver(ui, button, br, size, Overlap, images);
         // The frame-rate counter's corner: 76 by 18 reference pixels at the top left.
         var corner = new RectF(0, 0, 76, 18);
         foreach (var (button, br) in clickable)

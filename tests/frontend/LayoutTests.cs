@@ -101,25 +101,7 @@ public sealed class LayoutTests
         Assert.NotEmpty(reachable);
         // A button that a later canvas draws over is hidden, even where the pointer still reaches it.
         var images = new List<Image>();
-        foreach (var (b, rect) in reachable)
-        {
-            var own = b.SceneObject.GetComponentInParent<Canvas>();
-            bool later = false;
-            foreach (var canvas in ui.Canvases)
-            {
-                if (canvas == own) { later = true; continue; }
-                if (!later || !canvas.SceneObject.ActiveInHierarchy) continue;
-                images.Clear();
-                canvas.SceneObject.GetComponentsInChildren(images);
-                foreach (var img in images)
-                {
-                    if (!img.SceneObject.ActiveInHierarchy || img.Color.A == 0) continue;
-                    var r = UiSystem.LayoutRectOf(img.SceneObject, size);
-                    if (r.W >= size.X * 0.95f || r.H >= size.Y * 0.95f) continue;
-                    Assert.False(Overlap(rect, r), $"{img.SceneObject.Path} {r} is drawn over {b.SceneObject.Path} {rect}");
-                }
-            }
-        }
+        foreach (var (b, rect) in reachable) DrawnOver.AssertNothingOver(ui, b.SceneObject, rect, size, Overlap, images);
         for (int i = 0; i < reachable.Count; i++)
             for (int j = i + 1; j < reachable.Count; j++)
                 Assert.False(Overlap(reachable[i].Rect, reachable[j].Rect),

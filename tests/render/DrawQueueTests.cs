@@ -180,6 +180,41 @@ public sealed class DrawQueueTests
         }
     }
 
+    [Theory]
+    [InlineData("disabled", false)]
+    [InlineData("disabled and enabled again", true)]
+    [InlineData("its parent switched off", false)]
+    [InlineData("its parent switched off and on again", true)]
+    [InlineData("moved under a switched-off object", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("a new mesh beside it", true)]
+    public void TheQueueFollowsAChangeToAMovingMeshSinceTheLastFrame(string change, bool drawnAfter)
+    {
+        // The queue keeps its list of meshes between frames: each change must reach the next one.
+        var parent = engine.CreateObject("Parent");
+        var m = Put("Moving", new Vector3(0, 0, 10), isStatic: false);
+        m.Transform.SetParent(parent.Transform);
+        var off = engine.CreateObject("Off");
+        off.SetActive(false);
+        Build();
+        Assert.True(Drawn(m));
+
+        MeshRenderer? added = null;
+        switch (change)
+        {
+            case "disabled": m.Enabled = false; break;
+            case "disabled and enabled again": m.Enabled = false; Build(); Assert.False(Drawn(m)); m.Enabled = true; break;
+            case "its parent switched off": parent.SetActive(false); break;
+            case "its parent switched off and on again": parent.SetActive(false); Build(); Assert.False(Drawn(m)); parent.SetActive(true); break;
+            case "moved under a switched-off object": m.Transform.SetParent(off.Transform); break;
+            case "destroyed": engine.DestroyNow(m.SceneObject); break;
+            case "a new mesh beside it": added = Put("Added", new Vector3(1, 0, 10), isStatic: false); break;
+        }
+        Build();
+        Assert.Equal(drawnAfter, Drawn(m));
+        if (added != null) Assert.True(Drawn(added));
+    }
+
     [Fact]
     public void BuildingTheQueueAllocatesNothingOnceWarm()
     {

@@ -87,6 +87,7 @@ public sealed partial class Engine
 
     internal void OnActiveChanged(SceneObject o, bool nowActive)
     {
+        foreach (var s in systems) s.ActiveChanged(o, nowActive);
         var found = RentList();
         try
         {

@@ -28,4 +28,8 @@ public interface IFrameSystem
     /// <summary>A component joined or left the scene (colliders, agents register here).</summary>
     void ComponentAdded(Component c) { }
     void ComponentRemoved(Component c) { }
+
+    /// <summary>An object, and so everything under it, was switched on or off in the hierarchy
+    /// (by its own flag or by a change of parent).</summary>
+    void ActiveChanged(SceneObject o, bool nowActive) { }
 }

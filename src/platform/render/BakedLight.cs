@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Railhold.Platform.Render;
 
@@ -43,6 +44,7 @@ public static class BakedLight
     }
 
     /// <summary>One lamp's share, exactly as the shaders add it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Lamp(Vector3 p, Vector3 n, Vector4 position, Vector4 color)
     {
         var d = new Vector3(position.X, position.Y, position.Z) - p;
@@ -54,6 +56,7 @@ public static class BakedLight
     }
 
     /// <summary>A light as the 8-bit colour it is kept in (scaled down by <see cref="ColorScale"/>, clamped).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (byte R, byte G, byte B) Encode(Vector3 light)
     {
         static byte B(float v) => (byte)Math.Clamp(MathF.Round(v / ColorScale * 255f), 0f, 255f);

@@ -13,6 +13,13 @@ public sealed class DrawQueue
 {
     readonly List<DrawItem> opaque = new(256);
     readonly List<DrawItem> transparent = new(32);
+    // The meshes not merged, enabled and active in the hierarchy, kept while nothing of that changes: most of
+    // a level's meshes are merged boxes or parts of objects switched off, and walking them all
+    // (up each one's hierarchy) every frame cost more than the rest of the list's building.
+    readonly List<MeshRenderer> loose = new(256);
+    RenderWorld? looseWorld;
+    StaticGeometry? looseStatics;
+    int looseMeshVersion, looseStaticVersion;
     static readonly Comparison<DrawItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     static readonly Comparison<DrawItem> FurthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -41,17 +48,33 @@ public sealed class DrawQueue
             var c = chunks[i];
             Add(c, null, c.Material, Matrix4x4.Identity, c.Bounds, frustum, eye, lights, lightCount);
         }
-        var meshes = world.Meshes;
+        var meshes = Loose(world, statics);
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            // Merged boxes first: a set lookup is cheaper than walking up the hierarchy.
-            if (!m.Enabled || m.IsDestroyed || statics.Contains(m) || !m.SceneObject.ActiveInHierarchy) continue;
             var toWorld = StaticGeometry.ToWorld(m);
             Add(null, m, m.Materials[0], toWorld, Bounds.OfUnitShape(toWorld), frustum, eye, lights, lightCount);
         }
         opaque.Sort(NearestFirst);
         transparent.Sort(FurthestFirst);
+    }
+
+    List<MeshRenderer> Loose(RenderWorld world, StaticGeometry statics)
+    {
+        if (ReferenceEquals(world, looseWorld) && ReferenceEquals(statics, looseStatics)
+            && world.MeshVersion == looseMeshVersion && statics.Version == looseStaticVersion) return loose;
+        looseWorld = world;
+        looseStatics = statics;
+        looseMeshVersion = world.MeshVersion;
+        looseStaticVersion = statics.Version;
+        loose.Clear();
+        var meshes = world.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var m = meshes[i];
+            if (m.Enabled && !m.IsDestroyed && !statics.Contains(m) && m.SceneObject.ActiveInHierarchy) loose.Add(m);
+        }
+        return loose;
     }
 
     void Add(StaticChunk? chunk, MeshRenderer? mesh, Material material, in Matrix4x4 toWorld, in Bounds bounds, in Frustum frustum,

@@ -20,11 +20,19 @@ public sealed class RenderWorld : IFrameSystem
     /// <summary>Rises when static meshes come or go, so merged batches can be rebuilt.</summary>
     public int StaticVersion { get; private set; }
 
+    /// <summary>Rises when a mesh comes, goes or is enabled or disabled, or an object is switched
+    /// on or off, so a list of the meshes that may be drawn can be kept from one frame to the next.</summary>
+    public int MeshVersion { get; private set; }
+
+    public void ActiveChanged(SceneObject o, bool nowActive) => MeshVersion++;
+
+    internal void MeshChanged() => MeshVersion++;
+
     public void ComponentAdded(Component c)
     {
         switch (c)
         {
-            case MeshRenderer m: Meshes.Add(m); if (m.Static) StaticVersion++; break;
+            case MeshRenderer m: Meshes.Add(m); m.World = this; MeshVersion++; if (m.Static) StaticVersion++; break;
             case Camera cam: Cameras.Add(cam); break;
             case Light l: Lights.Add(l); break;
             case Canvas cv: Canvas.InsertInDrawOrder(Canvases, cv); break;
@@ -36,7 +44,7 @@ public sealed class RenderWorld : IFrameSystem
     {
         switch (c)
         {
-            case MeshRenderer m: Meshes.Remove(m); if (m.Static) StaticVersion++; break;
+            case MeshRenderer m: Meshes.Remove(m); if (m.World == this) m.World = null; MeshVersion++; if (m.Static) StaticVersion++; break;
             case Camera cam: Cameras.Remove(cam); break;
             case Light l: Lights.Remove(l); break;
             case Canvas cv: Canvases.Remove(cv); break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Railhold.Platform.Render;
 
@@ -20,6 +21,7 @@ public sealed class StaticGeometry
     readonly Dictionary<(Material, int, int), List<MeshRenderer>> groups = new();
     readonly List<MeshRenderer> survivors = new(64);
     int builtVersion = -1;
+    int shownVersion = -1;
     readonly List<Light> bakedLights = new(64);
     readonly List<Vector3> bakedAt = new(64);
     readonly List<Vector4> lampPositions = new(64);
@@ -43,7 +45,7 @@ public sealed class StaticGeometry
     public int FullBuilds { get; private set; }
 
     /// <summary>True when the mesh is drawn as part of a chunk (and must not be drawn on its own).</summary>
-    public bool Contains(MeshRenderer m) => merged.Contains(m);
+    public bool Contains(MeshRenderer m) => ReferenceEquals(m.MergedInto, this);
 
     /// <summary>Corners of every chunk, once their lit faces are cut up.</summary>
     public int VertexCount
@@ -80,6 +82,9 @@ public sealed class StaticGeometry
             Build(world);
             return true;
         }
+        // Nothing was switched off, hidden or removed since the last look: every chunk still shows all its boxes.
+        if (world.MeshVersion == shownVersion) return false;
+        shownVersion = world.MeshVersion;
         bool changed = false;
         for (int i = chunks.Count - 1; i >= 0; i--)
         {
@@ -88,7 +93,7 @@ public sealed class StaticGeometry
             survivors.Clear();
             foreach (var m in c.Members)
                 if (m.Enabled && !m.IsDestroyed && m.SceneObject.ActiveInHierarchy) survivors.Add(m);
-                else merged.Remove(m);
+                else Unmerge(m);
             c.Retired = true;
             chunks.RemoveAt(i);
             remerged.Clear();
@@ -120,6 +125,12 @@ public sealed class StaticGeometry
 
     static bool Bakeable(Light l) => l.Static && l.Kind == LightKind.Point && !l.IsDestroyed && l.SceneObject.ActiveInHierarchy;
 
+    void Unmerge(MeshRenderer m)
+    {
+        merged.Remove(m);
+        if (ReferenceEquals(m.MergedInto, this)) m.MergedInto = null;
+    }
+
     static bool AllShown(StaticChunk c)
     {
         foreach (var m in c.Members)
@@ -128,11 +139,14 @@ public sealed class StaticGeometry
     }
 
     /// <summary>Merges the world's static boxes now, whatever was built before.</summary>
+    // Runs once per level, so it would otherwise run as the JIT's first, unoptimised code: the bake then took most of a mission's load.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(RenderWorld world)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var c in chunks) c.Retired = true;
         chunks.Clear();
+        foreach (var m in merged) if (ReferenceEquals(m.MergedInto, this)) m.MergedInto = null;
         merged.Clear();
         foreach (var list in groups.Values) list.Clear();
         builtVersion = world.StaticVersion;
@@ -164,6 +178,7 @@ public sealed class StaticGeometry
             }
             list.Add(m);
             merged.Add(m);
+            m.MergedInto = this;
         }
         foreach (var (key, list) in groups)
             if (list.Count > 0) MergeInto(chunks, key.Item1, list, 0, list.Count);
@@ -179,6 +194,7 @@ public sealed class StaticGeometry
     /// Merges <paramref name="count"/> boxes from <paramref name="start"/> into as many chunks as
     /// their corners need (16-bit indices), each lit by the baked lamps.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void MergeInto(List<StaticChunk> output, Material material, List<MeshRenderer> members, int start, int count)
     {
         int from = start, end = start + count;
@@ -206,6 +222,7 @@ public sealed class StaticGeometry
     readonly List<int> faceLamps = new(16);
 
     /// <summary>Corners and indices a box takes once its lit faces are cut up.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (int Vertices, int Indices) BoxSize(MeshRenderer m, Material material)
     {
         var toWorld = ToWorld(m);
@@ -224,6 +241,7 @@ public sealed class StaticGeometry
     /// enough under a lamp that its pool reads on the surface, a single quad where no lamp reaches.
     /// Fills <see cref="faceLamps"/> with the lamps that reach it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (int, int) FaceDivisions(in Matrix4x4 toWorld, int face)
     {
         var min = new Vector3(float.MaxValue);
@@ -256,6 +274,7 @@ public sealed class StaticGeometry
             Math.Clamp((int)MathF.Ceiling(lv / spacing), 1, BakedLight.MaxDivisions));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     StaticChunk Merge(Material material, List<MeshRenderer> members, int start, int count, int vertexCount, int indexCount)
     {
         var chunk = new StaticChunk(material, vertexCount, indexCount);

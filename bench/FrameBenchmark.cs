@@ -135,7 +135,7 @@ public static class FrameBenchmark
         PrintAllocations(stats);
         stats.WriteTimes("window");
         var (bakedVertices, bakedLamps, bakeMs) = renderer?.BakeStats ?? default;
-        Console.WriteLine(stats.ResultLine("window", ("vertices", bakedVertices), ("bakedLamps", bakedLamps), ("bakeMs", bakeMs), ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("p10", stats.Percentile(0.10)), ("mainCpuP10", mainCpu.Percentile(0.10))));
+        Console.WriteLine(stats.ResultLine("window", ("vertices", bakedVertices), ("bakedLamps", bakedLamps), ("bakeMs", bakeMs), ("firstFrameSeconds", firstFrame), ("peakRssMb", peakMb), ("meshes", ActiveMeshes(world)), ("cpuMsPerFrame", cpuPerFrame), ("mainCpuMedian", mainCpu.Median), ("mainCpuMean", mainCpu.Mean), ("mainCpuP99", mainCpu.P99), ("p10", stats.Percentile(0.10)), ("mainCpuP10", mainCpu.Percentile(0.10))));
         return 0;
     }
 

@@ -119,7 +119,7 @@ public static unsafe class ReferenceLoop
         double layers = stats.Count == 0 ? 0 : samples / (double)stats.Count / (args.Width * args.Height);
         if (args.CountSamples) Console.Error.WriteLine($"  pixels that passed the depth test, a frame: {samples / Math.Max(1, stats.Count)} = {layers:0.000} times the window's");
         stats.WriteTimes("reference");
-        Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuP99", mainCpu.P99), ("mainCpuP10", mainCpu.Percentile(0.10)), ("shadedLayers", layers)));
+        Console.WriteLine(stats.ResultLine("reference", ("meshes", view.Meshes), ("draws", items.Count), ("cpuMsPerFrame", cpuPerFrame), ("submitMedian", submit.Median), ("mainCpuMedian", mainCpu.Median), ("mainCpuMean", mainCpu.Mean), ("mainCpuP99", mainCpu.P99), ("mainCpuP10", mainCpu.Percentile(0.10)), ("shadedLayers", layers)));
         return 0;
     }
 

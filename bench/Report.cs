@@ -56,7 +56,8 @@ public static class Report
             Console.WriteLine(string.Create(inv, $"| ratio game / plain-shader reference{round} | {w["median"] / p["median"]:0.00} | {w["p99"] / p["p99"]:0.00} | | ≤ 1.5 |"));
             Console.WriteLine(string.Create(inv, $"| ratio game / game-shader reference{round} | {w["median"] / f["median"]:0.00} | {w["p99"] / f["p99"]:0.00} | | |"));
             Console.WriteLine(string.Create(inv, $"| CPU a frame, all threads, game / reference{round} | {w["cpuMsPerFrame"]:0.0} / {f["cpuMsPerFrame"]:0.0} = {w["cpuMsPerFrame"] / f["cpuMsPerFrame"]:0.00} | | | |"));
-            Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference{round} | {w["mainCpuMedian"]:0.000} / {f["mainCpuMedian"]:0.000} = {w["mainCpuMedian"] / f["mainCpuMedian"]:0.00} | {w["mainCpuP99"]:0.000} / {f["mainCpuP99"]:0.000} | | ≤ 1.3 |"));
+            Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference, the median frame{round} | {w["mainCpuMedian"]:0.000} / {f["mainCpuMedian"]:0.000} = {w["mainCpuMedian"] / f["mainCpuMedian"]:0.00} | {w["mainCpuP99"]:0.000} / {f["mainCpuP99"]:0.000} | | |"));
+            Console.WriteLine(string.Create(inv, $"| main thread's CPU a frame, game / reference, the run's CPU over its frames{round} | {w["mainCpuMean"]:0.000} / {f["mainCpuMean"]:0.000} = {w["mainCpuMean"] / f["mainCpuMean"]:0.00} | | | ≤ 1.3 |"));
             var t = timedemos[r];
             Console.WriteLine(string.Create(inv, $"| timedemo ({Path.GetFileName(demo)}, {t["frames"]:0} frames){round} | {t["median"]:0.000} | {t["p99"]:0.000} | {t["bytesPerFrame"]:0} | ≥ 60 fps |"));
         }
@@ -66,10 +67,11 @@ public static class Report
         double ratioP99 = Median(windows.Zip(references, (w, f) => w["p99"] / f["p99"]));
         double windowMedian = Median(windows.Select(w => w["median"]));
         double allCpuRatio = Median(windows.Zip(references, (w, f) => w["cpuMsPerFrame"] / f["cpuMsPerFrame"]));
-        double cpuRatio = Median(windows.Zip(references, (w, f) => w["mainCpuMedian"] / f["mainCpuMedian"]));
+        double cpuRatio = Median(windows.Zip(references, (w, f) => w["mainCpuMean"] / f["mainCpuMean"]));
+        double cpuMedianRatio = Median(windows.Zip(references, (w, f) => w["mainCpuMedian"] / f["mainCpuMedian"]));
         Console.WriteLine();
         Console.WriteLine(string.Create(inv, $"ratio game / plain-shader reference, median over rounds: {plainMedian:0.00} at the median frame, {plainP99:0.00} at p99 (target ≤ 1.5)"));
-        Console.WriteLine(string.Create(inv, $"ratio game / game-shader reference: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99; CPU per frame of all threads {allCpuRatio:0.00}, of the main thread {cpuRatio:0.00} (target ≤ 1.3)"));
+        Console.WriteLine(string.Create(inv, $"ratio game / game-shader reference: {ratioMedian:0.00} at the median frame, {ratioP99:0.00} at p99; CPU per frame of all threads {allCpuRatio:0.00}, of the main thread {cpuRatio:0.00} (the run's CPU over its frames; target ≤ 1.3), {cpuMedianRatio:0.00} at the median frame"));
         Console.WriteLine(string.Create(inv, $"window: {1000 / windowMedian:0} fps at the median frame (target ≥ 60), {windows[0]["meshes"]:0} meshes drawn by the game, plus its UI"));
         double demoFps = Median(timedemos.Select(t => t["averageFps"]));
         double demoMedian = Median(timedemos.Select(t => t["median"]));

@@ -78,6 +78,10 @@ public sealed class DialogBoxTests
         Assert.Equal("Now Save the Hostages!" + objective[10..], h.Dialog.dialogText.Text);
         Assert.False(h.Gpm.typeWriterSound.IsPlaying);
         Assert.True(h.Dialog.okBtn.ActiveSelf);
+        // The order is part of the objective box: it waits for its OK and does not close itself.
+        Assert.True(h.Dialog.WaitsForOk);
+        Assert.False(h.Dialog.GetComponent<Animator>()!.GetBool("complete"));
+        Assert.False(h.Gpm.mainCanvas.ActiveSelf);
     }
 
     [Fact]
@@ -150,9 +154,11 @@ public sealed class DialogBoxTests
         using var h = new MissionHarness(9);
         h.Frames(2);
         h.Gpm.mainCanvas.SetActive(false);
+        Assert.True(h.Crosshair.Enabled);
         h.Dialog.hideObjBox();
         h.Run(2.75f - 0.05f);
         Assert.False(h.Gpm.mainCanvas.ActiveSelf);
+        Assert.False(h.Crosshair.Enabled); // off through the closing animation
         h.Run(0.1f);
         Assert.True(h.Gpm.mainCanvas.ActiveSelf);
         Assert.True(h.Crosshair.Enabled);

@@ -234,6 +234,33 @@ public sealed class ObjectiveBoxControlsTests
         Assert.Equal(0, Weapons(h).Current!.ShotsFired);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    public void The_key_that_closes_a_notice_does_not_keep_an_automatic_gun_bound_to_it_firing(Key key)
+    {
+        // Operative 3 starts with the assault rifle, which fires for as long as its trigger is held.
+        using var h = new MissionHarness(2, character: 3);
+        WaitForOk(h);
+        h.CloseDialog();
+        h.Engine.Input.Actions.Rebind(InputAction.Fire, 1, key);
+        h.Dialog.showDialog("Now Save the Hostages!");
+        h.Frames(2);
+        h.Input.Hold(key);
+        h.Frames(1);
+        Assert.True(Closing(h));
+        Assert.False(h.Dialog.NoticeShowing);
+        int atPress = Weapons(h).Current!.ShotsFired;
+        // Held on: the gun stays quiet; let go and pressed again, it fires.
+        h.Frames(40);
+        Assert.Equal(atPress, Weapons(h).Current!.ShotsFired);
+        h.Input.Release(key);
+        h.Frames(1);
+        h.Input.Hold(key);
+        h.Frames(2);
+        Assert.Equal(atPress + 1, Weapons(h).Current!.ShotsFired);
+    }
+
     [Fact]
     public void The_countdown_stands_still_under_the_objective_box_and_under_a_notice_alike()
     {

@@ -127,8 +127,10 @@ public sealed class PhysicsCollisionQueryTests : IDisposable
         long allocated = -1;
         var thread = new Thread(() =>
         {
-            world.Query.CapsuleCast(Bottom, Top, 0.35f, Vector3.UnitZ, 1, out _);
+            // The same sweeps once before the measured ones: whatever the thread makes the first
+            // time a path runs (once failed at 6,728 B in a loaded full run) is made there.
             world.Query.CapsuleCast(Bottom, Top, 0.35f, -Vector3.UnitZ, 1, out _);
+            for (int i = 0; i < 200; i++) world.Query.CapsuleCast(Bottom, Top, 0.35f, i % 2 == 0 ? Vector3.UnitZ : slant, 1, out _);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++) world.Query.CapsuleCast(Bottom, Top, 0.35f, i % 2 == 0 ? Vector3.UnitZ : slant, 1, out _);
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;

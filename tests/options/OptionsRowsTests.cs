@@ -126,6 +126,9 @@ public sealed class OptionsRowsTests : IDisposable
         h.Click(Game + "Show Frame Rate Row/Button");
         Assert.Equal("Off", Shown("Show Frame Rate"));
         Assert.False(h.Find("Frame Rate Canvas").ActiveSelf);
+        h.Click(Game + "Show Frame Rate Row/Button");
+        Assert.True(h.Find("Frame Rate Canvas").ActiveSelf, "turned on a second time, the corner stays empty");
+        h.Click(Game + "Show Frame Rate Row/Button");
 
         h.Click(Game + "Reset Button");
         Assert.Equal("Off", Shown("Fullscreen"));

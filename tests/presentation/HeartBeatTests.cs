@@ -102,6 +102,21 @@ public sealed class HeartBeatTests
         Assert.Contains(seen, s => s.Clock == 5 && s.Scale == new Vector3(1, 1, 1));
     }
 
+    [Theory]
+    [InlineData(90f, 0.5f)]
+    [InlineData(70f, 0.8f)]
+    [InlineData(50f, 0.95f)]
+    [InlineData(30f, 0.45f)]
+    public void A_lower_health_band_beats_faster_half_a_second_in(float hp, float scale)
+    {
+        // The wave runs over the game clock times the band's rate: 0.5 s × 3.1 is past the top, 0.45 on the way back.
+        Build();
+        health.health = hp;
+        while (h.Time.Clock < 0.5) h.Step();
+        Assert.Equal(0.5, h.Time.Clock);
+        Assert.Equal(scale, heart.Transform.LocalScale.X, 4);
+    }
+
     [Fact]
     public void A_frozen_game_freezes_the_heart()
     {

@@ -103,6 +103,27 @@ public sealed class OptionsApplyTests
     }
 
     [Fact]
+    public void WithoutAGunThePlayersEyesTakeTheFieldOfViewAndEveryOtherCameraKeepsItsOwn()
+    {
+        var player = engine.CreateObject("Player");
+        player.Tag = "Player";
+        var eyes = engine.CreateObject("Eyes", player).AddComponent(new Camera { FieldOfView = 60f });
+        player.AddComponent<FirstPersonController>();
+        // An intro's camera, and one on a crane arm, are framed by hand.
+        var intro = engine.CreateObject("Intro Camera").AddComponent(new Camera { FieldOfView = 40f });
+        var arm = engine.CreateObject("Crane Arm");
+        var crane = engine.CreateObject("Crane Camera", arm).AddComponent(new Camera { FieldOfView = 50f });
+        host.RunFrames(2);
+
+        options.Current.FieldOfView = 100;
+        options.Apply();
+        host.RunFrames(1);
+        Assert.Equal(100f, eyes.FieldOfView);
+        Assert.Equal(40f, intro.FieldOfView);
+        Assert.Equal(50f, crane.FieldOfView);
+    }
+
+    [Fact]
     public void VolumesScaleWhatIsHeardAndTheMusicFollowsItsOwn()
     {
         var fx = engine.CreateObject("Gun").AddComponent(new AudioSource { Clip = GameSounds.Get("click"), Loop = true, Volume = 0.5f });

@@ -24,6 +24,8 @@ internal sealed class CombatRange : IDisposable
         GameConstants.Initialise();
         FrameTime = frameTime;
         Log = new CapturedLog();
+        // Room for a fight's log lines up front: the allocation tests measure the game, not the list growing.
+        Log.Lines.Capacity = 1024;
         Engine = new Engine(Log.Log) { RethrowExceptions = true }.UseGameWeapons();
         Physics = new PhysicsWorld();
         Engine.AddSystem(Physics);

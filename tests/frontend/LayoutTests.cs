@@ -6,8 +6,8 @@ using Railhold.Platform.UI;
 namespace Railhold.Tests.Frontend;
 
 /// <summary>
-/// Every screen of the menus, in every state a player can reach, at both window sizes and at the
-/// smallest and largest interface sizes: buttons and texts stay on screen, buttons neither cover
+/// Every screen of the menus, in every state a player can reach, at both 16:9 window sizes and at
+/// the smallest and largest interface sizes, and in a 16:10 and a 4:3 window: buttons and texts stay on screen, buttons neither cover
 /// each other nor hide under decoration, and texts fit their boxes.
 /// </summary>
 public sealed class LayoutTests
@@ -26,6 +26,12 @@ public sealed class LayoutTests
                 data.Add(s, 1280, 720, percent);
                 data.Add(s, 1920, 1080, percent);
             }
+        // Narrower windows (16:10, 4:3) bring the middle's controls in towards the sides.
+        foreach (var s in states)
+        {
+            data.Add(s, 1280, 800, 100);
+            data.Add(s, 1024, 768, 100);
+        }
         return data;
     }
 

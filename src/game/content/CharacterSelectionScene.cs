@@ -21,6 +21,9 @@ public static class CharacterSelectionScene
     static int ThirdJoinsAfter => MissionTable.UnlockedBy(CharacterUnlock.Third);
 
     /// <summary>How each operative joins the team, as the card tells the player.</summary>
+    /// <summary>Reference pixels from the screen's middle up to the card's foot: the arrows' half height and a margin.</summary>
+    const float CardClearOfArrows = 46;
+
     static readonly string[] UnlockNotes =
     [
         "On the team from day one.",
@@ -71,13 +74,15 @@ public static class CharacterSelectionScene
             Operatives.Build(e, display, "Model", look, Vector3.Zero, yaw: 18);
             var card = Canvas(e, "Card Canvas", MenuLayer + 1);
             card.Transform.SetParent(display.Transform);
-            var sheet = Sheet(card, "Card", r => r.At(0, 0.5f, 40, 10, 330, 230, 0, 0.5f));
+            // Above the row of the arrows, not beside them: on a narrower window (16:10, 4:3) the
+            // arrows come in towards the card, and with the banner's strip the row moves up.
+            var sheet = Sheet(card, "Card", r => r.At(0, 0.5f, 40, -CardClearOfArrows, 330, 170, 0, 1));
             sheet.RaycastTarget = false;
             var s = sheet.SceneObject;
-            Label(s, "Number", $"OPERATIVE {i + 1} OF 3", 16, r => r.At(0, 0, 24, 18, 290, 22, 0, 0), TextAlign.Left, MenuPalette.Muted);
-            Label(s, "Name", look.Name.ToUpperInvariant(), 44, r => r.At(0, 0, 24, 42, 290, 52, 0, 0), TextAlign.Left, Palette.Accent);
-            Label(s, "Weapon", "Start weapon: " + WeaponTable.Row(look.Weapon).Name, 20, r => r.At(0, 0, 24, 104, 290, 28, 0, 0), TextAlign.Left);
-            var note = Label(s, "Unlock Note", UnlockNotes[i], 18, r => r.At(0, 0, 24, 144, 290, 70, 0, 0), TextAlign.Left, MenuPalette.Muted);
+            Label(s, "Number", $"OPERATIVE {i + 1} OF 3", 16, r => r.At(0, 0, 24, 14, 290, 20, 0, 0), TextAlign.Left, MenuPalette.Muted);
+            Label(s, "Name", look.Name.ToUpperInvariant(), 40, r => r.At(0, 0, 24, 34, 290, 48, 0, 0), TextAlign.Left, Palette.Accent);
+            Label(s, "Weapon", "Start weapon: " + WeaponTable.Row(look.Weapon).Name, 20, r => r.At(0, 0, 24, 86, 290, 26, 0, 0), TextAlign.Left);
+            var note = Label(s, "Unlock Note", UnlockNotes[i], 18, r => r.At(0, 0, 24, 118, 290, 44, 0, 0), TextAlign.Left, MenuPalette.Muted);
             note.Wrap = true;
             note.VAlign = TextVAlign.Top;
             display.SetActive(i == 0);

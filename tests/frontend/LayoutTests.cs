@@ -129,6 +129,24 @@ public sealed class LayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("characters 1", 2560, 1080)]
+    [InlineData("missions 1", 2560, 1080)]
+    [InlineData("vehicles 1", 2560, 1080)]
+    [InlineData("missions 1", 1024, 768)]
+    public void A_screen_header_band_and_its_rule_run_the_whole_width_of_any_window(string state, int width, int height)
+    {
+        using var h = Reach(state);
+        h.Input.ScreenSize = new Vector2(width, height);
+        h.Frames(1);
+        var size = Canvas.SizeFor(new Vector2(width, height));
+        foreach (var part in new[] { "Selection Canvas/Header Backing", "Selection Canvas/Header Rule" })
+        {
+            var rect = UiSystem.LayoutRectOf(h.Engine.Find(part)!, size);
+            Assert.True(rect.X <= 0.5f && rect.X + rect.W >= size.X - 0.5f, $"{part} {rect} in a window {size.X} wide");
+        }
+    }
+
     /// <summary>Part of a panel that covers the whole window on purpose (it dims what is under it).</summary>
     static bool UnderOverlay(SceneObject o)
     {

@@ -120,9 +120,10 @@ public static class MenuKit
     /// <summary>A scene title across the top with a thin accent rule.</summary>
     public static void Header(SceneObject canvas, string title, string subtitle)
     {
-        Decor(canvas, "Header Backing", new Color(8, 10, 16, 200), r => r.At(0.5f, 0, 0, 0, 1280, 96, 0.5f, 0));
+        // Band and rule run the window's whole width, however wide it is.
+        Decor(canvas, "Header Backing", new Color(8, 10, 16, 200), r => { r.At(0, 0, 0, 0, 0, 96, 0, 0); r.AnchorMax = new System.Numerics.Vector2(1, 0); });
         Label(canvas, "Title", title, 40, r => r.At(0.5f, 0, 0, 14, 760, 46, 0.5f, 0), color: Palette.Accent);
         Label(canvas, "Subtitle", subtitle, 20, r => r.At(0.5f, 0, 0, 60, 760, 26, 0.5f, 0), color: MenuPalette.Muted);
-        Decor(canvas, "Header Rule", Palette.Accent, r => r.At(0.5f, 0, 0, 96, 1280, 3, 0.5f, 0));
+        Decor(canvas, "Header Rule", Palette.Accent, r => { r.At(0, 0, 0, 96, 0, 3, 0, 0); r.AnchorMax = new System.Numerics.Vector2(1, 0); });
     }
 }

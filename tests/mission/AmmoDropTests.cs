@@ -117,6 +117,34 @@ public sealed class AmmoDropTests
         Assert.False(Notice(m).showing);
     }
 
+    [Fact]
+    public void A_soldier_made_while_the_objective_box_hides_the_HUD_leaves_a_box_whose_pick_up_still_shows_the_notice()
+    {
+        using var m = new MissionHarness(3, 1, afterBuild: _ => { });
+        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        Assert.False(m.Gpm.mainCanvas.ActiveInHierarchy);
+        var soldier = Soldiers.Soldier(m.Engine, null, "Early", Ahead(m, 4f), Controller(m).Look.Yaw, m.Gpm);
+        m.Frames(2);
+        m.CloseDialog();
+        var present = new List<EnemyAI>();
+        m.Engine.FindComponents(present, includeInactive: true);
+        foreach (var s in present)
+            if (s != soldier) s.SceneObject.SetActive(false);
+        m.Run(3f); // the HUD comes back after the box's closing
+        Assert.True(m.Gpm.mainCanvas.ActiveInHierarchy);
+
+        var weapon = m.Player.GetComponent<FpsWeapons>()!.Current!;
+        weapon.AddReserve(-24);
+        soldier.GetComponent<DamageHandler>()!.ApplyDamage(1000);
+        m.Frames(1);
+        var box = soldier.GetComponent<AmmoDrop>()!.box!;
+        InFrontOf(m, box, 3f);
+        Walk(m, 3f, () => !box.onFloor);
+        Assert.False(box.onFloor);
+        Assert.True(Notice(m).showing);
+        Assert.Equal("+12 rounds", Notice(m).label.Text);
+    }
+
     static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     static List<MeshRenderer> Renderers(AmmoBox box)

@@ -131,6 +131,29 @@ public sealed class FightFeedbackTests
     }
 
     [Fact]
+    public void A_soldier_that_starts_while_the_objective_box_holds_the_player_still_lights_an_arc_when_it_shoots()
+    {
+        using var m = new MissionHarness(3, afterBuild: _ => { });
+        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        // Held: the crosshair's canvas, where the arcs are drawn, is switched off.
+        Assert.False(m.Player.Find("Crosshair Canvas")!.ActiveSelf);
+        var soldier = Soldiers.Soldier(m.Engine, null, "Early", m.Player.Transform.Position + Right(m) * 8f, 0, m.Gpm);
+        m.Frames(2);
+        m.CloseDialog();
+        var present = new List<EnemyAI>();
+        m.Engine.FindComponents(present, includeInactive: true);
+        foreach (var s in present)
+            if (s != soldier) s.SceneObject.SetActive(false);
+
+        soldier.playerDetected = true;
+        var player = m.Player.GetComponent<DamageHandler>()!;
+        float health = player.health;
+        for (int i = 0; i < 600 && player.health == health; i++) m.Frames(1);
+        Assert.True(player.health < health, "the soldier never hit the player");
+        Assert.Equal(1, Indicator(m).Showing);
+    }
+
+    [Fact]
     public void Two_soldiers_on_either_side_show_two_arcs_and_none_shows_while_the_crosshair_is_off()
     {
         using var m = LivePlay();

@@ -127,9 +127,21 @@ public sealed class IntroTests
         // On the floor of platform 2, so the player stands where they were put.
         var walked = new Vector3(-3, 0, 5);
         h.Player.Transform.Position = walked;
-        h.Run(11f);
+        // A darkening under way when the skip came clears; none starts after it.
+        double clearFrom = h.Clock + 2.5;
+        float darkest = 0f;
+        void Watch(double until)
+        {
+            while (h.Clock < until)
+            {
+                h.Frames(1);
+                if (h.Clock >= clearFrom) darkest = Math.Max(darkest, Fade(h));
+            }
+        }
+        Watch(h.Clock + 11);
         h.CloseDialog();
-        h.RunUntil(t0 + 45);
+        Watch(t0 + 45);
+        Assert.Equal(0f, darkest);
         var stood = h.Player.Transform.Position;
         Assert.Equal((walked.X, walked.Z), (stood.X, stood.Z));
         Assert.InRange(stood.Y, walked.Y, walked.Y + 0.05f);

@@ -21,11 +21,9 @@ public sealed class AmmoDropTests
     static MissionHarness LivePlay(int character)
     {
         var m = new MissionHarness(3, character, afterBuild: _ => { });
-        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        m.UntilObjectiveOk();
         m.CloseDialog();
-        var present = new List<EnemyAI>();
-        m.Engine.FindComponents(present, includeInactive: true);
-        foreach (var s in present) s.SceneObject.SetActive(false);
+        m.SetAsideSoldiers();
         return m;
     }
 
@@ -121,15 +119,12 @@ public sealed class AmmoDropTests
     public void A_soldier_made_while_the_objective_box_hides_the_HUD_leaves_a_box_whose_pick_up_still_shows_the_notice()
     {
         using var m = new MissionHarness(3, 1, afterBuild: _ => { });
-        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        m.UntilObjectiveOk();
         Assert.False(m.Gpm.mainCanvas.ActiveInHierarchy);
         var soldier = Soldiers.Soldier(m.Engine, null, "Early", Ahead(m, 4f), Controller(m).Look.Yaw, m.Gpm);
         m.Frames(2);
         m.CloseDialog();
-        var present = new List<EnemyAI>();
-        m.Engine.FindComponents(present, includeInactive: true);
-        foreach (var s in present)
-            if (s != soldier) s.SceneObject.SetActive(false);
+        m.SetAsideSoldiers(keep: soldier);
         m.Run(3f); // the HUD comes back after the box's closing
         Assert.True(m.Gpm.mainCanvas.ActiveInHierarchy);
 

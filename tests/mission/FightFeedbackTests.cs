@@ -19,12 +19,10 @@ public sealed class FightFeedbackTests
     static MissionHarness LivePlay(Action<Engine>? afterBuild = null)
     {
         var m = new MissionHarness(3, afterBuild: afterBuild ?? (_ => { }));
-        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        m.UntilObjectiveOk();
         m.CloseDialog();
         // The mission's own first soldier stays in an empty mission; these fights bring their own.
-        var present = new List<EnemyAI>();
-        m.Engine.FindComponents(present, includeInactive: true);
-        foreach (var s in present) s.SceneObject.SetActive(false);
+        m.SetAsideSoldiers();
         return m;
     }
 
@@ -134,16 +132,13 @@ public sealed class FightFeedbackTests
     public void A_soldier_that_starts_while_the_objective_box_holds_the_player_still_lights_an_arc_when_it_shoots()
     {
         using var m = new MissionHarness(3, afterBuild: _ => { });
-        for (int i = 0; i < 3000 && !m.Dialog.okBtn.ActiveInHierarchy; i++) m.Frames(1);
+        m.UntilObjectiveOk();
         // Held: the crosshair's canvas, where the arcs are drawn, is switched off.
         Assert.False(m.Player.Find("Crosshair Canvas")!.ActiveSelf);
         var soldier = Soldiers.Soldier(m.Engine, null, "Early", m.Player.Transform.Position + Right(m) * 8f, 0, m.Gpm);
         m.Frames(2);
         m.CloseDialog();
-        var present = new List<EnemyAI>();
-        m.Engine.FindComponents(present, includeInactive: true);
-        foreach (var s in present)
-            if (s != soldier) s.SceneObject.SetActive(false);
+        m.SetAsideSoldiers(keep: soldier);
 
         soldier.playerDetected = true;
         var player = m.Player.GetComponent<DamageHandler>()!;

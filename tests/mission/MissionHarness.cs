@@ -1,5 +1,6 @@
 using Railhold.Content;
 using Railhold.Mission;
+using Railhold.Opponents;
 using Railhold.Platform.Audio;
 using Railhold.Platform.Core;
 using Railhold.Platform.FpsKit;
@@ -105,6 +106,21 @@ internal sealed class MissionHarness : IDisposable
         Host.Step();
         Input.Release(key);
         Host.Step();
+    }
+
+    /// <summary>Steps until the objective box has typed its text and shows its OK (the player still held).</summary>
+    public void UntilObjectiveOk()
+    {
+        for (int i = 0; i < 3000 && !Dialog.okBtn.ActiveInHierarchy; i++) Frames(1);
+    }
+
+    /// <summary>Switches off every soldier of the mission but <paramref name="keep"/>, for a fight that brings its own.</summary>
+    public void SetAsideSoldiers(EnemyAI? keep = null)
+    {
+        var present = new List<EnemyAI>();
+        Engine.FindComponents(present, includeInactive: true);
+        foreach (var s in present)
+            if (s != keep) s.SceneObject.SetActive(false);
     }
 
     /// <summary>Takes the player out of mission 1's intro at once, as the skip button does.</summary>

@@ -150,8 +150,10 @@ public sealed class AmmoDropTests
         return list;
     }
 
-    [Fact]
-    public void With_spare_rounds_at_the_cap_the_box_stays_and_a_player_standing_in_it_takes_only_what_fits_once_there_is_room()
+    [Theory]
+    [InlineData(5, "+5 rounds")]
+    [InlineData(1, "+1 round")]
+    public void With_spare_rounds_at_the_cap_the_box_stays_and_a_player_standing_in_it_takes_only_what_fits_once_there_is_room(int spent, string notice)
     {
         using var m = LivePlay(1);
         var weapon = m.Player.GetComponent<FpsWeapons>()!.Current!;
@@ -167,14 +169,14 @@ public sealed class AmmoDropTests
         Assert.Equal(0, sound.PlayCount);
         foreach (var r in Renderers(box)) Assert.True(r.Enabled);
 
-        // Standing in it, five rounds spent from the spares: five fit, and only five are taken.
+        // Standing in it, a few rounds spent from the spares: as many fit, and only those are taken.
         Assert.True(Flat(m.Player.Transform.Position - box.Transform.Position) < 1f);
-        weapon.AddReserve(-5);
+        weapon.AddReserve(-spent);
         m.Frames(3);
         Assert.False(box.onFloor);
         Assert.Equal(48, weapon.Reserve);
-        Assert.Equal(5, box.roundsTaken);
-        Assert.Equal("+5 rounds", Notice(m).label.Text);
+        Assert.Equal(spent, box.roundsTaken);
+        Assert.Equal(notice, Notice(m).label.Text);
         Assert.Equal(1, sound.PlayCount);
     }
 }

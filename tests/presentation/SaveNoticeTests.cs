@@ -66,4 +66,36 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.True(text.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("Progress could not be saved to " + settings.FilePath, text.Text);
     }
+
+    [Fact]
+    public void A_save_that_works_again_after_a_failed_one_brings_no_notice()
+    {
+        GameConstants.Initialise();
+        var log = new CapturedLog();
+        var settings = new SettingsStore(folder.Path, log.Log);
+        settings.SetInt(GameConstants.privacy, 1);
+        var game = new HeadlessGame(log, settings, 1f / 30f);
+        SaveNoticeOverlay.Attach(game.Engine);
+        game.Engine.Scenes.LoadNow(Scenes.MainMenu);
+        game.Host.RunFrames(2);
+        var notice = game.Engine.Find("Save Notice Canvas/Save Notice")!;
+
+        File.Delete(settings.FilePath);
+        Directory.CreateDirectory(settings.FilePath); // in the way of the save
+        Assert.False(settings.Save());
+        game.Host.RunFrames(1);
+        Assert.True(notice.ActiveSelf);
+        game.Host.RunFor(8.5f);
+        Assert.False(notice.ActiveSelf);
+
+        // Room again (the disk freed, the folder moved away): the save works and there is nothing to tell.
+        Directory.Delete(settings.FilePath);
+        Assert.True(settings.Save());
+        Assert.Null(settings.SaveProblem);
+        for (int i = 0; i < 60; i++)
+        {
+            game.Host.RunFrames(1);
+            Assert.False(notice.ActiveSelf, $"a notice {i + 1} frames after the save worked");
+        }
+    }
 }

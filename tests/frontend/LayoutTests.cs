@@ -7,8 +7,9 @@ namespace Railhold.Tests.Frontend;
 
 /// <summary>
 /// Every screen of the menus, in every state a player can reach, at both 16:9 window sizes and at
-/// the smallest and largest interface sizes, and in a 16:10 and a 4:3 window: buttons and texts stay on screen, buttons neither cover
-/// each other nor hide under decoration, and texts fit their boxes.
+/// the smallest and largest interface sizes, and in a 16:10 and a 4:3 window: buttons and texts
+/// stay on screen, buttons neither cover each other nor hide under decoration, and texts fit
+/// their boxes.
 /// </summary>
 public sealed class LayoutTests
 {

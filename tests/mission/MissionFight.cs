@@ -42,7 +42,7 @@ internal sealed class MissionFight : IDisposable
 
     public MissionFight()
     {
-        for (int i = 0; i < 3000 && !M.Dialog.okBtn.ActiveInHierarchy; i++) M.Frames(1);
+        M.UntilObjectiveOk();
         M.CloseDialog();
         // The truck's cut-scene takes the view and the controls away; this fight keeps clear of it.
         var truckZone = M.Engine.FindComponent<GarbageTruck>() is { } truck ? FindZone(truck) : null;

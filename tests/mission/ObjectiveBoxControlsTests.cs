@@ -18,7 +18,7 @@ public sealed class ObjectiveBoxControlsTests
 
     static void WaitForOk(MissionHarness h)
     {
-        for (int i = 0; i < 3000 && !h.Dialog.okBtn.ActiveInHierarchy; i++) h.Frames(1);
+        h.UntilObjectiveOk();
         Assert.True(h.Dialog.okBtn.ActiveInHierarchy, "the OK button never showed");
     }
 

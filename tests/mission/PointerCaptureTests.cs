@@ -61,7 +61,7 @@ public sealed class PointerCaptureTests
     {
         var (h, window) = Mission2();
         using var _ = h;
-        for (int i = 0; i < 3000 && !h.Dialog.okBtn.ActiveInHierarchy; i++) h.Frames(1);
+        h.UntilObjectiveOk();
         h.CloseDialog();
         Assert.True(h.Host.CursorCaptured);
         h.Input.Hold(Key.LeftAlt);

@@ -22,7 +22,7 @@ public sealed class SteadyViewTests
             h.Frames(2);
             h.SkipIntro();
         }
-        for (int i = 0; i < 3000 && !h.Dialog.okBtn.ActiveInHierarchy; i++) h.Frames(1);
+        h.UntilObjectiveOk();
         h.CloseDialog();
 
         var soldiers = new List<EnemyAI>();

@@ -17,17 +17,24 @@ public sealed class SaveNoticeTests : IDisposable
         GameConstants.Initialise();
     }
 
-    [Fact]
-    public void EachProblemIsShownOnceForEightSecondsAndANewOneAgain()
+    /// <summary>The game with the save notice attached, <paramref name="scene"/> loaded and two frames run.</summary>
+    (SettingsStore Settings, HeadlessGame Game) Started(string scene, bool consented)
     {
         GameConstants.Initialise();
         var log = new CapturedLog();
         var settings = new SettingsStore(folder.Path, log.Log);
-        settings.SetInt(GameConstants.privacy, 1);
+        if (consented) settings.SetInt(GameConstants.privacy, 1);
         var game = new HeadlessGame(log, settings, 1f / 30f);
         SaveNoticeOverlay.Attach(game.Engine);
-        game.Engine.Scenes.LoadNow(Scenes.MainMenu);
+        game.Engine.Scenes.LoadNow(scene);
         game.Host.RunFrames(2);
+        return (settings, game);
+    }
+
+    [Fact]
+    public void EachProblemIsShownOnceForEightSecondsAndANewOneAgain()
+    {
+        var (settings, game) = Started(Scenes.MainMenu, consented: true);
         Assert.False(game.Engine.Find("Save Notice Canvas/Save Notice")!.ActiveSelf, "nothing to say while saves work");
 
         settings.BlockSaves("the data folder /x cannot be written");
@@ -50,13 +57,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void AFailedSaveInAMissionIsShownThere()
     {
-        GameConstants.Initialise();
-        var log = new CapturedLog();
-        var settings = new SettingsStore(folder.Path, log.Log);
-        var game = new HeadlessGame(log, settings, 1f / 30f);
-        SaveNoticeOverlay.Attach(game.Engine);
-        game.Engine.Scenes.LoadNow(Scenes.GamePlay);
-        game.Host.RunFrames(2);
+        var (settings, game) = Started(Scenes.GamePlay, consented: false);
 
         Directory.CreateDirectory(settings.FilePath); // in the way of the save
         Assert.False(settings.Save());
@@ -70,14 +71,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void A_save_that_works_again_after_a_failed_one_brings_no_notice()
     {
-        GameConstants.Initialise();
-        var log = new CapturedLog();
-        var settings = new SettingsStore(folder.Path, log.Log);
-        settings.SetInt(GameConstants.privacy, 1);
-        var game = new HeadlessGame(log, settings, 1f / 30f);
-        SaveNoticeOverlay.Attach(game.Engine);
-        game.Engine.Scenes.LoadNow(Scenes.MainMenu);
-        game.Host.RunFrames(2);
+        var (settings, game) = Started(Scenes.MainMenu, consented: true);
         var notice = game.Engine.Find("Save Notice Canvas/Save Notice")!;
 
         File.Delete(settings.FilePath);

@@ -20,10 +20,10 @@ public static class CharacterSelectionScene
     static int SecondJoinsAfter => MissionTable.UnlockedBy(CharacterUnlock.Second);
     static int ThirdJoinsAfter => MissionTable.UnlockedBy(CharacterUnlock.Third);
 
-    /// <summary>How each operative joins the team, as the card tells the player.</summary>
     /// <summary>Reference pixels from the screen's middle up to the card's foot: the arrows' half height and a margin.</summary>
     const float CardClearOfArrows = 46;
 
+    /// <summary>How each operative joins the team, as the card tells the player.</summary>
     static readonly string[] UnlockNotes =
     [
         "On the team from day one.",

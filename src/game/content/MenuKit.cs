@@ -120,10 +120,16 @@ public static class MenuKit
     /// <summary>A scene title across the top with a thin accent rule.</summary>
     public static void Header(SceneObject canvas, string title, string subtitle)
     {
-        // Band and rule run the window's whole width, however wide it is.
-        Decor(canvas, "Header Backing", new Color(8, 10, 16, 200), r => { r.At(0, 0, 0, 0, 0, 96, 0, 0); r.AnchorMax = new System.Numerics.Vector2(1, 0); });
+        Decor(canvas, "Header Backing", new Color(8, 10, 16, 200), r => AcrossTop(r, 0, 96));
         Label(canvas, "Title", title, 40, r => r.At(0.5f, 0, 0, 14, 760, 46, 0.5f, 0), color: Palette.Accent);
         Label(canvas, "Subtitle", subtitle, 20, r => r.At(0.5f, 0, 0, 60, 760, 26, 0.5f, 0), color: MenuPalette.Muted);
-        Decor(canvas, "Header Rule", Palette.Accent, r => { r.At(0, 0, 0, 96, 0, 3, 0, 0); r.AnchorMax = new System.Numerics.Vector2(1, 0); });
+        Decor(canvas, "Header Rule", Palette.Accent, r => AcrossTop(r, 96, 3));
+    }
+
+    /// <summary>A strip <paramref name="height"/> tall, <paramref name="y"/> below the top, across the window's whole width however wide it is.</summary>
+    static void AcrossTop(UiRect r, float y, float height)
+    {
+        r.At(0, 0, 0, y, 0, height, 0, 0);
+        r.AnchorMax = new Vector2(1, 0);
     }
 }
